@@ -1,0 +1,160 @@
+using System.Numerics;
+
+namespace Antidote.Engine;
+
+/// <summary>
+/// Where a scene object stands: position, rotation about z in degrees and scale, local to its parent.
+/// World values compose the parents' placements; turns ignore scale, drawing mirrors with it.
+/// </summary>
+public sealed class Placement
+{
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private Placement? _parent;
+    private readonly List<Placement> _children = new();
+
+    internal Placement(SceneObject owner) => Object = owner;
+
+    public SceneObject Object { get; }
+    public Placement? Parent => _parent;
+    public IReadOnlyList<Placement> Children => _children;
+    public int ChildCount => _children.Count;
+    public Placement GetChild(int index) => _children[index];
+
+    /// <summary>Bumped on every write to this placement or one above it; bodies use it to follow.</summary>
+    internal int Version;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; Touch(); }
+    }
+
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = value; Touch(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; Touch(); }
+    }
+
+    public Vector3 Position
+    {
+        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    /// <summary>World rotation about z in degrees: the sum of the turns up the tree.</summary>
+    public float Rotation
+    {
+        get => _parent == null ? _localRotation : _parent.Rotation + _localRotation;
+        set => LocalRotation = _parent == null ? value : value - _parent.Rotation;
+    }
+
+    /// <summary>World scale as the product of the scales up the tree.</summary>
+    public Vector3 Scale => _parent == null ? _localScale : _parent.Scale * _localScale;
+
+    public Vector3 Right => RotateZ(Vector3.UnitX, Rotation);
+    public Vector3 Up => RotateZ(Vector3.UnitY, Rotation);
+
+    /// <summary>Moves along the object's own axes: the delta is turned by the world rotation, not scaled.</summary>
+    public void Move(Vector3 delta) => Position += RotateZ(delta, Rotation);
+
+    public void MoveInWorld(Vector3 delta) => Position += delta;
+
+    /// <summary>Turns about z by the given degrees.</summary>
+    public void Turn(float degrees) => LocalRotation = _localRotation + degrees;
+
+    public void SetPositionAndRotation(Vector3 position, float rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = local * _localScale;
+        p = RotateZ(p, _localRotation) + _localPosition;
+        return _parent == null ? p : _parent.TransformPoint(p);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        var p = _parent == null ? world : _parent.InverseTransformPoint(world);
+        p = RotateZ(p - _localPosition, -_localRotation);
+        return new Vector3(
+            _localScale.X == 0 ? 0 : p.X / _localScale.X,
+            _localScale.Y == 0 ? 0 : p.Y / _localScale.Y,
+            _localScale.Z == 0 ? 0 : p.Z / _localScale.Z);
+    }
+
+    /// <summary>The 2D world matrix (scale, then turn, then move, up the tree) for drawing.</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            var m = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+                    * Matrix3x2.CreateRotation(_localRotation * MathF.PI / 180f)
+                    * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+            return _parent == null ? m : m * _parent.WorldMatrix;
+        }
+    }
+
+    /// <summary>Puts this placement under a new parent (or at the root), keeping the world pose if asked.</summary>
+    public void SetParent(Placement? parent, bool keepWorld = true)
+    {
+        if (parent == _parent) return;
+        for (var p = parent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("A placement cannot be put under itself.");
+        var pos = Position;
+        var rot = Rotation;
+        var scale = Scale;
+        _parent?._children.Remove(this);
+        _parent = parent;
+        parent?._children.Add(this);
+        if (keepWorld)
+        {
+            _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
+            _localRotation = parent == null ? rot : rot - parent.Rotation;
+            var ps = parent?.Scale ?? Vector3.One;
+            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        Touch();
+        Object.ParentChanged();
+    }
+
+    /// <summary>Leaves the parent without touching the world (the object is being removed).</summary>
+    internal void SetParentDetached()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    /// <summary>Puts a new placement under a parent with its local values as they are (copies being built).</summary>
+    internal void SetParentDetached(Placement parent)
+    {
+        _parent = parent;
+        parent._children.Add(this);
+    }
+
+    private static float Div(float a, float b) => b == 0 ? a : a / b;
+
+    public static Vector3 RotateZ(Vector3 v, float degrees)
+    {
+        if (degrees == 0) return v;
+        float r = degrees * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
+    }
+
+    private void Touch()
+    {
+        Version++;
+        for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+    }
+}

@@ -1,0 +1,18 @@
+namespace Antidote.Engine;
+
+/// <summary>A shape of a scene object that touches others: solid, or a trigger that only reports overlaps.</summary>
+public abstract partial class Collider : Component
+{
+    /// <summary>The object's tag, for contact handlers.</summary>
+    public string Tag => Object.Tag;
+    public string Name => Object.Name;
+}
+
+/// <summary>What a collision report tells: the other collider and its object.</summary>
+public sealed class Collision
+{
+    public Collider Collider { get; internal set; } = null!;
+    public SceneObject Object => Collider.Object;
+    public string Tag => Collider.Object.Tag;
+    public string Name => Collider.Object.Name;
+}

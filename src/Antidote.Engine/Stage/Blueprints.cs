@@ -1,0 +1,131 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Antidote.Engine;
+
+/// <summary>An object as the stage data describes it, ready to be copied into the scene.</summary>
+internal sealed class ObjectBlueprint
+{
+    public string Name = "";
+    public string Tag = "Untagged";
+    public int Layer;
+    public bool Active = true;
+    public Vector3 Position;
+    public float Rotation;
+    public Vector3 Scale = Vector3.One;
+    public readonly List<ComponentBlueprint> Components = new();
+    public readonly List<ObjectBlueprint> Children = new();
+    /// <summary>Set when this entry is a copy of a template: its components and children are the template's.</summary>
+    public Template? Copy;
+    public readonly List<(int[] Path, ComponentBlueprint Values)> Overrides = new();
+    public string File = "";
+    public string Path = "";
+
+    public IReadOnlyList<ObjectBlueprint> ExpandedChildren => Copy != null ? Copy.Root.ExpandedChildren : Children;
+    public IReadOnlyList<ComponentBlueprint> ExpandedComponents => Copy != null ? Copy.Root.ExpandedComponents : Components;
+}
+
+internal sealed class ComponentBlueprint
+{
+    public ComponentType Type = null!;
+    public readonly List<FieldValue> Values = new();
+}
+
+/// <summary>An authored value for one field: a constant, or a reference resolved when the copy is made.</summary>
+internal sealed class FieldValue
+{
+    public FieldInfo Field = null!;
+    public object? Constant;
+    /// <summary>Child-index path from the top of the file; the first index picks a top-level object.</summary>
+    public int[]? Reference;
+    public ReferenceKind Kind;
+    public Type? ComponentType;
+    public string? Operation;
+    /// <summary>For arrays of references.</summary>
+    public FieldValue[]? Elements;
+}
+
+internal enum ReferenceKind { None, Object, Placement, Component, Operation, Array }
+
+/// <summary>A component type the stage data may name, with its authored fields.</summary>
+public sealed class ComponentType
+{
+    internal ComponentType(Type type)
+    {
+        Type = type;
+        var ctor = type.GetConstructor(Type.EmptyTypes)
+                   ?? throw new ArgumentException($"{type.Name} needs a constructor without parameters.");
+        Create = System.Linq.Expressions.Expression.Lambda<Func<Component>>(System.Linq.Expressions.Expression.New(ctor)).Compile();
+    }
+
+    public Type Type { get; }
+    public string Name => Type.Name;
+    internal Func<Component> Create { get; }
+
+    /// <summary>Public instance fields, and private ones marked <see cref="AuthoredAttribute"/>.</summary>
+    public FieldInfo? AuthoredField(string name)
+    {
+        for (var t = Type; t != null && t != typeof(Component); t = t.BaseType)
+        {
+            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (f == null) continue;
+            if (f.IsInitOnly || f.IsLiteral) return null;
+            if (f.IsPublic || f.GetCustomAttribute<AuthoredAttribute>() != null) return f;
+            return null;
+        }
+        return null;
+    }
+}
+
+/// <summary>Marks a non-public field whose value comes with the stage data.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class AuthoredAttribute : Attribute { }
+
+/// <summary>A template object: an authored object that components copy into the scene.</summary>
+public sealed class Template
+{
+    internal Template(string name) => Name = name;
+    public string Name { get; }
+    internal ObjectBlueprint Root = null!;
+    internal bool Loaded;
+    public override string ToString() => Name;
+}
+
+/// <summary>A scene as read from the stage data.</summary>
+public sealed class SceneData
+{
+    internal SceneData(string name, string file)
+    {
+        Name = name;
+        File = file;
+    }
+
+    public string Name { get; }
+    public string File { get; }
+    internal readonly List<ObjectBlueprint> Roots = new();
+}
+
+/// <summary>A public operation of a component, bound in the stage data (buttons): "Path/To/Object:Component.Operation".</summary>
+public sealed class OperationBinding
+{
+    internal OperationBinding(Component target, Action<Component> call, string text)
+    {
+        Target = target;
+        Call = call;
+        Text = text;
+    }
+
+    public Component Target { get; }
+    public string Text { get; }
+    /// <summary>The operation's name alone, for the runner's button actions.</summary>
+    public string OperationName => Text[(Text.LastIndexOf('.') + 1)..];
+    internal Action<Component> Call { get; }
+
+    public void Invoke()
+    {
+        if (Target.Object.IsGone) return;
+        Target.World.RunStep(Target, Call, "operation " + OperationName);
+    }
+
+    public override string ToString() => Text;
+}

@@ -1,0 +1,179 @@
+using System.Numerics;
+
+namespace Antidote.Engine;
+
+/// <summary>Makes scene objects from blueprints: builds the tree, sets the authored fields, then activates it.</summary>
+internal static class Instantiator
+{
+    private readonly record struct Assignment(Component Component, FieldValue Value, IReadOnlyList<SceneObject> Context);
+
+    public static void InstantiateScene(World world, SceneData scene)
+    {
+        var roots = new List<SceneObject>(scene.Roots.Count);
+        var assignments = new List<Assignment>();
+        foreach (var bp in scene.Roots)
+        {
+            var o = Build(world, bp, null, roots, assignments);
+            world.AddRoot(o);
+            roots.Add(o);
+        }
+        Finish(world, roots, assignments);
+    }
+
+    public static SceneObject Spawn(World world, Template template, Vector3? position, float? rotation, Placement? parent)
+    {
+        var assignments = new List<Assignment>();
+        var o = Build(world, template.Root, parent, null, assignments);
+        if (parent == null) world.AddRoot(o);
+        if (position is { } p) o.Placement.Position = p;
+        if (rotation is { } r) o.Placement.Rotation = r;
+        o.Source = template;
+        Finish(world, new[] { o }, assignments);
+        return o;
+    }
+
+    private static void Finish(World world, IReadOnlyList<SceneObject> roots, List<Assignment> assignments)
+    {
+        foreach (var a in assignments) Assign(a);
+        foreach (var r in roots) AttachAll(r);
+        foreach (var r in roots) world.RefreshActivity(r);
+    }
+
+    /// <param name="sceneContext">the top-level objects of the scene, for references written in the scene file; null inside a template</param>
+    private static SceneObject Build(World world, ObjectBlueprint bp, Placement? parent, IReadOnlyList<SceneObject>? sceneContext, List<Assignment> assignments)
+    {
+        var o = world.NewObject(bp.Name);
+        o.Tag = bp.Tag;
+        o.Layer = bp.Layer;
+        o.SetActiveSilently(bp.Active);
+        if (parent != null) o.Placement.SetParentDetached(parent);
+        o.Placement.LocalPosition = bp.Position;
+        o.Placement.LocalRotation = bp.Rotation;
+        o.Placement.LocalScale = bp.Scale;
+
+        if (bp.Copy != null)
+        {
+            // a copy of a template: the template's tree, its references resolved within the copy
+            var src = bp.Copy.Root;
+            var inner = new List<Assignment>();
+            var innerContext = new[] { o };
+            AddComponents(world, o, src.ExpandedComponents, innerContext, inner);
+            foreach (var child in src.ExpandedChildren)
+                BuildInTemplate(world, child, o.Placement, innerContext, inner);
+            assignments.AddRange(inner);
+            foreach (var (path, values) in bp.Overrides)
+            {
+                var target = o;
+                foreach (var i in path) target = target.Placement.GetChild(i).Object;
+                var comp = target.ComponentList.First(c => c.GetType() == values.Type.Type);
+                foreach (var v in values.Values) assignments.Add(new Assignment(comp, v, sceneContext ?? innerContext));
+            }
+            o.Source = bp.Copy;
+        }
+        else
+        {
+            var context = sceneContext ?? Array.Empty<SceneObject>();
+            AddComponents(world, o, bp.Components, context, assignments);
+            foreach (var child in bp.Children)
+                Build(world, child, o.Placement, sceneContext, assignments);
+        }
+        world.Register(o);
+        return o;
+    }
+
+    private static void BuildInTemplate(World world, ObjectBlueprint bp, Placement parent, IReadOnlyList<SceneObject> context, List<Assignment> assignments)
+    {
+        if (bp.Copy != null)
+        {
+            Build(world, bp, parent, context, assignments);
+            return;
+        }
+        var o = world.NewObject(bp.Name);
+        o.Tag = bp.Tag;
+        o.Layer = bp.Layer;
+        o.SetActiveSilently(bp.Active);
+        o.Placement.SetParentDetached(parent);
+        o.Placement.LocalPosition = bp.Position;
+        o.Placement.LocalRotation = bp.Rotation;
+        o.Placement.LocalScale = bp.Scale;
+        AddComponents(world, o, bp.Components, context, assignments);
+        foreach (var child in bp.Children) BuildInTemplate(world, child, o.Placement, context, assignments);
+        world.Register(o);
+    }
+
+    private static void AddComponents(World world, SceneObject o, IReadOnlyList<ComponentBlueprint> components, IReadOnlyList<SceneObject> context, List<Assignment> assignments)
+    {
+        foreach (var cb in components)
+        {
+            var c = cb.Type.Create();
+            world.Attach(o, c);
+            foreach (var v in cb.Values) assignments.Add(new Assignment(c, v, context));
+        }
+    }
+
+    private static void AttachAll(SceneObject o)
+    {
+        foreach (var c in o.ComponentList) c.HostAttached();
+        for (int i = 0; i < o.Placement.ChildCount; i++) AttachAll(o.Placement.GetChild(i).Object);
+    }
+
+    private static void Assign(Assignment a)
+    {
+        var v = a.Value;
+        v.Field.SetValue(a.Component, Resolve(v, a.Context));
+    }
+
+    private static object? Resolve(FieldValue v, IReadOnlyList<SceneObject> context)
+    {
+        switch (v.Kind)
+        {
+            case ReferenceKind.None:
+                return v.Constant switch
+                {
+                    Array arr => arr.Clone(),
+                    System.Collections.IList list => CopyList(list),
+                    _ => v.Constant,
+                };
+            case ReferenceKind.Array:
+            {
+                var t = v.ComponentType!;
+                var elem = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
+                var items = v.Elements!.Select(e => Resolve(e, context)).ToList();
+                if (t.IsArray)
+                {
+                    var arr = Array.CreateInstance(elem, items.Count);
+                    for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
+                    return arr;
+                }
+                var list = (System.Collections.IList)Activator.CreateInstance(t)!;
+                foreach (var x in items) list.Add(x);
+                return list;
+            }
+        }
+        if (v.Reference == null) return null;
+        var target = context[v.Reference[0]];
+        for (int i = 1; i < v.Reference.Length; i++) target = target.Placement.GetChild(v.Reference[i]).Object;
+        return v.Kind switch
+        {
+            ReferenceKind.Object => target,
+            ReferenceKind.Placement => target.Placement,
+            ReferenceKind.Component => target.GetComponent(v.ComponentType!),
+            ReferenceKind.Operation => Bind(target, v),
+            _ => null,
+        };
+    }
+
+    private static OperationBinding Bind(SceneObject target, FieldValue v)
+    {
+        var comp = target.GetComponent(v.ComponentType!)!;
+        var call = Operations.PublicCall(v.ComponentType!, v.Operation!)!;
+        return new OperationBinding(comp, call, target.Path + "." + v.ComponentType!.Name + "." + v.Operation);
+    }
+
+    private static System.Collections.IList CopyList(System.Collections.IList list)
+    {
+        var copy = (System.Collections.IList)Activator.CreateInstance(list.GetType())!;
+        foreach (var x in list) copy.Add(x);
+        return copy;
+    }
+}

@@ -1,0 +1,380 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Antidote.Engine;
+
+/// <summary>Reads scene and template files into blueprints, checking every key, type and reference.</summary>
+internal sealed class StageReader
+{
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    private static readonly HashSet<string> ObjectKeys = new() { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set" };
+
+    private readonly StageLibrary _lib;
+    private readonly string _file;
+    private readonly List<ObjectBlueprint> _roots = new();
+    private readonly List<PendingRef> _refs = new();
+
+    private sealed record PendingRef(FieldValue Value, string Text, IReadOnlyList<ObjectBlueprint> Context, ObjectBlueprint? RelativeTo, string ObjectPath, string FieldName);
+
+    private StageReader(StageLibrary lib, string file)
+    {
+        _lib = lib;
+        _file = lib.DisplayPath(file);
+    }
+
+    public static SceneData ReadScene(StageLibrary lib, string name, string file)
+    {
+        var r = new StageReader(lib, file);
+        var scene = new SceneData(name, r._file);
+        using var doc = r.Parse(file);
+        var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw r.Bad(null, null, "a scene file holds an object with the key \"objects\"");
+        foreach (var p in root.EnumerateObject())
+            if (p.Name is not ("objects" or "comment")) throw r.Bad(null, p.Name, "unknown key");
+        if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+            throw r.Bad(null, "objects", "a scene needs an array \"objects\"");
+        foreach (var o in objects.EnumerateArray())
+            r._roots.Add(r.ReadObject(o, ""));
+        r.ResolveReferences();
+        scene.Roots.AddRange(r._roots);
+        return scene;
+    }
+
+    public static void ReadTemplate(StageLibrary lib, Template template, string file)
+    {
+        var r = new StageReader(lib, file);
+        using var doc = r.Parse(file);
+        template.Root = r.ReadObject(doc.RootElement, "");
+        r._roots.Add(template.Root);
+        template.Loaded = true;
+        r.ResolveReferences();
+    }
+
+    private JsonDocument Parse(string file)
+    {
+        try { return JsonDocument.Parse(File.ReadAllText(file), Options); }
+        catch (JsonException ex) { throw Bad(null, null, "not valid JSON: " + ex.Message); }
+        catch (IOException ex) { throw Bad(null, null, "cannot be read: " + ex.Message); }
+    }
+
+    private StageDataException Bad(string? objectPath, string? field, string problem) => new(_file, objectPath, field, problem);
+
+    private ObjectBlueprint ReadObject(JsonElement e, string parentPath)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw Bad(parentPath == "" ? null : parentPath, null, "an object entry must be a JSON object");
+        var bp = new ObjectBlueprint { File = _file };
+        string? name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString() : null;
+        Template? copy = null;
+        if (e.TryGetProperty("template", out var t))
+        {
+            if (t.ValueKind != JsonValueKind.String) throw Bad(Join(parentPath, name ?? "?"), "template", "expected a template name");
+            var tname = t.GetString()!;
+            if (!_lib.TryTemplate(tname, out copy, out var problem)) throw Bad(Join(parentPath, name ?? tname), "template", problem!);
+            if (!copy!.Loaded) throw Bad(Join(parentPath, name ?? tname), "template", $"template \"{tname}\" contains a copy of itself");
+            var src = copy.Root;
+            bp.Copy = copy;
+            name ??= src.Name;
+            bp.Tag = src.Tag; bp.Layer = src.Layer; bp.Active = src.Active;
+            bp.Position = src.Position; bp.Rotation = src.Rotation; bp.Scale = src.Scale;
+        }
+        if (name == null) throw Bad(parentPath == "" ? "?" : parentPath + "/?", "name", "every object needs a name");
+        bp.Name = name;
+        bp.Path = Join(parentPath, name);
+        foreach (var p in e.EnumerateObject())
+            if (!ObjectKeys.Contains(p.Name)) throw Bad(bp.Path, p.Name, "unknown key");
+        if (copy != null && (e.TryGetProperty("components", out _) || e.TryGetProperty("children", out _)))
+            throw Bad(bp.Path, "components", "a template copy takes its components and children from the template; change fields with \"set\"");
+        if (copy == null && e.TryGetProperty("set", out _)) throw Bad(bp.Path, "set", "\"set\" is only for template copies");
+
+        if (e.TryGetProperty("tag", out var tag)) bp.Tag = tag.ValueKind == JsonValueKind.String ? tag.GetString()! : throw Bad(bp.Path, "tag", "expected text");
+        if (e.TryGetProperty("layer", out var layer)) bp.Layer = ReadLayer(layer, bp.Path, "layer");
+        if (e.TryGetProperty("active", out var active)) bp.Active = active.ValueKind is JsonValueKind.True or JsonValueKind.False ? active.GetBoolean() : throw Bad(bp.Path, "active", "expected true or false");
+        if (e.TryGetProperty("position", out var pos)) bp.Position = ReadVector3(pos, bp.Path, "position") ?? throw Bad(bp.Path, "position", "expected [x, y] or [x, y, z]");
+        if (e.TryGetProperty("rotation", out var rot)) bp.Rotation = rot.ValueKind == JsonValueKind.Number ? rot.GetSingle() : throw Bad(bp.Path, "rotation", "expected degrees");
+        if (e.TryGetProperty("scale", out var scale)) bp.Scale = ReadVector3(scale, bp.Path, "scale", 1) ?? throw Bad(bp.Path, "scale", "expected [x, y] or [x, y, z]");
+
+        if (copy == null)
+        {
+            if (e.TryGetProperty("components", out var comps))
+            {
+                if (comps.ValueKind != JsonValueKind.Array) throw Bad(bp.Path, "components", "expected an array");
+                foreach (var c in comps.EnumerateArray()) bp.Components.Add(ReadComponent(c, bp));
+            }
+            if (e.TryGetProperty("children", out var kids))
+            {
+                if (kids.ValueKind != JsonValueKind.Array) throw Bad(bp.Path, "children", "expected an array");
+                foreach (var k in kids.EnumerateArray()) bp.Children.Add(ReadObject(k, bp.Path));
+            }
+        }
+        else if (e.TryGetProperty("set", out var set))
+        {
+            if (set.ValueKind != JsonValueKind.Object) throw Bad(bp.Path, "set", "expected an object of \"Child/Path/Component.field\": value");
+            foreach (var p in set.EnumerateObject()) ReadOverride(bp, p);
+        }
+        return bp;
+    }
+
+    private void ReadOverride(ObjectBlueprint bp, JsonProperty p)
+    {
+        var key = p.Name;
+        int slash = key.LastIndexOf('/');
+        var childPath = slash < 0 ? "" : key[..slash];
+        var compField = slash < 0 ? key : key[(slash + 1)..];
+        int dot = compField.IndexOf('.');
+        if (dot <= 0 || dot == compField.Length - 1) throw Bad(bp.Path, key, "a \"set\" key is \"Child/Path/Component.field\"");
+        var target = bp;
+        var indices = new List<int>();
+        if (childPath != "")
+        {
+            foreach (var part in childPath.Split('/'))
+            {
+                var kids = target.ExpandedChildren;
+                int i = IndexOf(kids, part);
+                if (i < 0) throw Bad(bp.Path, key, $"the template has no child \"{childPath}\"");
+                indices.Add(i);
+                target = kids[i];
+            }
+        }
+        var typeName = compField[..dot];
+        var fieldName = compField[(dot + 1)..];
+        var type = _lib.Registry.Find(typeName) ?? throw Bad(bp.Path, key, $"unknown component \"{typeName}\"");
+        if (!target.ExpandedComponents.Any(c => c.Type == type)) throw Bad(bp.Path, key, $"\"{target.Path}\" has no component {typeName}");
+        var values = new ComponentBlueprint { Type = type };
+        values.Values.Add(ReadField(type, fieldName, p.Value, bp.Path, key, relativeTo: null));
+        bp.Overrides.Add((indices.ToArray(), values));
+    }
+
+    private ComponentBlueprint ReadComponent(JsonElement e, ObjectBlueprint owner)
+    {
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
+            throw Bad(owner.Path, "components", "each component is an object with a \"type\"");
+        var typeName = t.GetString()!;
+        var type = _lib.Registry.Find(typeName) ?? throw Bad(owner.Path, null, $"unknown component \"{typeName}\"");
+        var cb = new ComponentBlueprint { Type = type };
+        foreach (var p in e.EnumerateObject())
+        {
+            if (p.Name == "type") continue;
+            cb.Values.Add(ReadField(type, p.Name, p.Value, owner.Path, typeName + "." + p.Name, relativeTo: null));
+        }
+        return cb;
+    }
+
+    private FieldValue ReadField(ComponentType type, string name, JsonElement value, string objectPath, string shownField, ObjectBlueprint? relativeTo)
+    {
+        var field = type.AuthoredField(name) ?? throw Bad(objectPath, shownField, $"{type.Name} has no authored field \"{name}\"");
+        var fv = new FieldValue { Field = field };
+        Fill(fv, field.FieldType, value, objectPath, shownField);
+        return fv;
+    }
+
+    private void Fill(FieldValue fv, Type ft, JsonElement value, string objectPath, string shownField)
+    {
+        if (IsReferenceType(ft))
+        {
+            if (value.ValueKind == JsonValueKind.Null) return;
+            if (value.ValueKind != JsonValueKind.String) throw Bad(objectPath, shownField, "expected an object path such as \"Player/Weapon\"");
+            fv.Kind = ft == typeof(SceneObject) ? ReferenceKind.Object : ft == typeof(Placement) ? ReferenceKind.Placement
+                : ft == typeof(OperationBinding) ? ReferenceKind.Operation : ReferenceKind.Component;
+            fv.ComponentType = fv.Kind == ReferenceKind.Component ? ft : null;
+            _refs.Add(new PendingRef(fv, value.GetString()!, _roots, null, objectPath, shownField));
+            return;
+        }
+        var elem = ElementType(ft);
+        if (elem != null && IsReferenceType(elem))
+        {
+            if (value.ValueKind != JsonValueKind.Array) throw Bad(objectPath, shownField, "expected an array of object paths");
+            fv.Kind = ReferenceKind.Array;
+            var list = new List<FieldValue>();
+            foreach (var item in value.EnumerateArray())
+            {
+                var sub = new FieldValue { Field = fv.Field };
+                Fill(sub, elem, item, objectPath, shownField);
+                list.Add(sub);
+            }
+            fv.Elements = list.ToArray();
+            fv.ComponentType = ft;
+            return;
+        }
+        fv.Constant = Convert(value, ft, objectPath, shownField);
+    }
+
+    private static bool IsReferenceType(Type t) =>
+        t == typeof(SceneObject) || t == typeof(Placement) || t == typeof(OperationBinding) || typeof(Component).IsAssignableFrom(t);
+
+    private static Type? ElementType(Type t) =>
+        t.IsArray ? t.GetElementType() : t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>) ? t.GetGenericArguments()[0] : null;
+
+    private object? Convert(JsonElement v, Type t, string objectPath, string field)
+    {
+        string Expect(string what) => throw Bad(objectPath, field, $"expected {what}, got {Show(v)}");
+        if (t == typeof(float)) return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : Expect("a number");
+        if (t == typeof(double)) return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : Expect("a number");
+        if (t == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : Expect("a whole number");
+        if (t == typeof(bool)) return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : Expect("true or false");
+        if (t == typeof(string)) return v.ValueKind == JsonValueKind.String ? v.GetString() : v.ValueKind == JsonValueKind.Null ? null : Expect("text");
+        if (t == typeof(Vector2))
+        {
+            var v3 = ReadVector3(v, objectPath, field);
+            return v3 is { } x && v.GetArrayLength() == 2 ? new Vector2(x.X, x.Y) : Expect("[x, y]");
+        }
+        if (t == typeof(Vector3)) return ReadVector3(v, objectPath, field) is { } vec ? vec : Expect("[x, y] or [x, y, z]");
+        if (t == typeof(Colour)) return ReadColour(v) is { } col ? col : Expect("a colour \"#rrggbb\", \"#rrggbbaa\" or [r, g, b, a]");
+        if (t == typeof(LayerMask))
+        {
+            if (v.ValueKind != JsonValueKind.Array) Expect("an array of layer names");
+            int bits = 0;
+            foreach (var l in v.EnumerateArray()) bits |= 1 << ReadLayer(l, objectPath, field);
+            return new LayerMask(bits);
+        }
+        if (t.IsEnum)
+        {
+            if (v.ValueKind == JsonValueKind.String && Enum.TryParse(t, v.GetString(), false, out var ev) && Enum.IsDefined(t, ev!)) return ev;
+            return Expect("one of " + string.Join(", ", Enum.GetNames(t)));
+        }
+        if (t == typeof(Template))
+        {
+            if (v.ValueKind == JsonValueKind.Null) return null;
+            if (v.ValueKind != JsonValueKind.String) Expect("a template name");
+            if (!_lib.TryTemplate(v.GetString()!, out var tpl, out var problem)) throw Bad(objectPath, field, problem!);
+            return tpl;
+        }
+        var conv = _lib.Converter(t);
+        if (conv != null)
+        {
+            try { return conv(v, field) ?? Expect("a " + t.Name); }
+            catch (StageDataException) { throw; }
+            catch (Exception ex) when (ex is InvalidOperationException or FormatException or KeyNotFoundException or IndexOutOfRangeException)
+            {
+                throw Bad(objectPath, field, $"bad {t.Name}: {ex.Message}");
+            }
+        }
+        var resolver = _lib.AssetResolver(t);
+        if (resolver != null)
+        {
+            if (v.ValueKind == JsonValueKind.Null) return null;
+            if (v.ValueKind != JsonValueKind.String) Expect($"a {t.Name} name");
+            var name = v.GetString()!;
+            if (!AssetPaths.IsPlainName(name)) throw Bad(objectPath, field, $"\"{name}\" is not a plain name inside assets/");
+            return resolver(name) ?? throw Bad(objectPath, field, $"there is no {t.Name} \"{name}\"");
+        }
+        var elem = ElementType(t);
+        if (elem != null)
+        {
+            if (v.ValueKind != JsonValueKind.Array) Expect("an array");
+            var items = new List<object?>();
+            foreach (var item in v.EnumerateArray()) items.Add(Convert(item, elem, objectPath, field));
+            if (t.IsArray)
+            {
+                var arr = Array.CreateInstance(elem, items.Count);
+                for (int k = 0; k < items.Count; k++) arr.SetValue(items[k], k);
+                return arr;
+            }
+            var list = (System.Collections.IList)Activator.CreateInstance(t)!;
+            foreach (var x in items) list.Add(x);
+            return list;
+        }
+        throw Bad(objectPath, field, $"fields of type {t.Name} cannot be set from stage data");
+    }
+
+    private static string Show(JsonElement v)
+    {
+        var s = v.GetRawText();
+        return s.Length > 40 ? s[..40] + "..." : s;
+    }
+
+    private int ReadLayer(JsonElement e, string objectPath, string field)
+    {
+        if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var n) && n is >= 0 and <= 31) return n;
+        if (e.ValueKind == JsonValueKind.String)
+        {
+            var k = _lib.Layers.Number(e.GetString()!);
+            if (k >= 0) return k;
+            throw Bad(objectPath, field, $"unknown layer \"{e.GetString()}\"");
+        }
+        throw Bad(objectPath, field, "expected a layer name or a number 0 to 31");
+    }
+
+    private static Vector3? ReadVector3(JsonElement e, string objectPath, string field, float defaultZ = 0)
+    {
+        if (e.ValueKind != JsonValueKind.Array) return null;
+        int len = e.GetArrayLength();
+        if (len is < 2 or > 3) return null;
+        foreach (var x in e.EnumerateArray()) if (x.ValueKind != JsonValueKind.Number) return null;
+        return new Vector3(e[0].GetSingle(), e[1].GetSingle(), len == 3 ? e[2].GetSingle() : defaultZ);
+    }
+
+    private static Colour? ReadColour(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.String) return Colour.TryParse(e.GetString()!, out var c) ? c : null;
+        if (e.ValueKind != JsonValueKind.Array) return null;
+        int len = e.GetArrayLength();
+        if (len is < 3 or > 4) return null;
+        foreach (var x in e.EnumerateArray()) if (x.ValueKind != JsonValueKind.Number) return null;
+        return new Colour(e[0].GetSingle(), e[1].GetSingle(), e[2].GetSingle(), len == 4 ? e[3].GetSingle() : 1f);
+    }
+
+    private static string Join(string parent, string name) => parent == "" ? name : parent + "/" + name;
+
+    private static int IndexOf(IReadOnlyList<ObjectBlueprint> list, string name)
+    {
+        for (int i = 0; i < list.Count; i++) if (list[i].Name == name) return i;
+        return -1;
+    }
+
+    // ---- references ----
+    private void ResolveReferences()
+    {
+        foreach (var r in _refs)
+        {
+            var text = r.Text;
+            string path = text;
+            string? typeName = null, op = null;
+            if (r.Value.Kind == ReferenceKind.Operation)
+            {
+                int slash = text.LastIndexOf('/');
+                int dot = text.LastIndexOf('.');
+                int dot2 = dot > 0 ? text.LastIndexOf('.', dot - 1) : -1;
+                if (dot2 <= slash) throw Bad(r.ObjectPath, r.FieldName, $"\"{text}\" should read \"Object/Path.Component.Operation\"");
+                path = text[..dot2];
+                typeName = text[(dot2 + 1)..dot];
+                op = text[(dot + 1)..];
+            }
+            var (indices, target) = Walk(r.Context, path) ?? throw Bad(r.ObjectPath, r.FieldName, $"\"{path}\" points to no object in this file");
+            r.Value.Reference = indices;
+            if (r.Value.Kind == ReferenceKind.Component)
+            {
+                var want = r.Value.ComponentType!;
+                if (!target.ExpandedComponents.Any(c => want.IsAssignableFrom(c.Type.Type)))
+                    throw Bad(r.ObjectPath, r.FieldName, $"\"{path}\" has no {want.Name}");
+            }
+            else if (r.Value.Kind == ReferenceKind.Operation)
+            {
+                var type = _lib.Registry.Find(typeName!) ?? throw Bad(r.ObjectPath, r.FieldName, $"unknown component \"{typeName}\"");
+                if (!target.ExpandedComponents.Any(c => c.Type == type)) throw Bad(r.ObjectPath, r.FieldName, $"\"{path}\" has no {typeName}");
+                if (Operations.PublicCall(type.Type, op!) == null) throw Bad(r.ObjectPath, r.FieldName, $"{typeName} has no public operation \"{op}\" without parameters");
+                r.Value.ComponentType = type.Type;
+                r.Value.Operation = op;
+            }
+        }
+    }
+
+    private static (int[], ObjectBlueprint)? Walk(IReadOnlyList<ObjectBlueprint> roots, string path)
+    {
+        var parts = path.Split('/');
+        var indices = new int[parts.Length];
+        IReadOnlyList<ObjectBlueprint> level = roots;
+        ObjectBlueprint? current = null;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            int k = IndexOf(level, parts[i]);
+            if (k < 0) return null;
+            indices[i] = k;
+            current = level[k];
+            level = current.ExpandedChildren;
+        }
+        return (indices, current!);
+    }
+}
