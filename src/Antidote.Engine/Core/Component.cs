@@ -75,6 +75,8 @@ public abstract class Component
     /// <summary>Length of the fixed physics step in seconds.</summary>
     protected float PhysicsStepTime => World.PhysicsStep;
 
+    protected PhysicsSystem Physics => World.Physics;
+
     // ---- scene ----
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     protected SceneObject? Find(string name) => World.FindByName(name);

@@ -41,7 +41,15 @@ public sealed partial class World
         Random = new GameRandom(seed);
         Stage = stage;
         Layers = stage?.Layers ?? new LayerSettings();
+        Physics = new PhysicsSystem(this);
+        AddSystem(Physics);
     }
+
+    /// <summary>Keys that went down this frame.</summary>
+    public InputState Input { get; } = new();
+
+    /// <summary>The 2D physics world.</summary>
+    public PhysicsSystem Physics { get; }
 
     /// <summary>Game time of the current frame in seconds.</summary>
     public double Time { get; private set; }
@@ -62,7 +70,7 @@ public sealed partial class World
     public LayerSettings Layers { get; }
     public string SceneName { get; private set; } = "";
     public IReadOnlyList<SceneObject> Roots => _roots;
-    internal int PendingScheduledCount => Scheduler.PendingCount;
+    public int PendingScheduledCount => Scheduler.PendingCount;
 
     /// <summary>Host services keyed by type, for components and systems to find each other.</summary>
     private readonly Dictionary<Type, object> _services = new();
@@ -113,6 +121,7 @@ public sealed partial class World
         }
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRemovals(this);
 
+        Input.EndFrame();
         Time += frameTime;
         FrameIndex++;
     }

@@ -1,0 +1,25 @@
+namespace Antidote.Bench;
+
+/// <summary>Benchmarks, run by hand: `dotnet run -c Release --project bench/Antidote.Bench [-- NAME...]`.</summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Action> Benches = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["loop"] = LoopBench.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        var names = args.Length == 0 ? Benches.Keys.ToArray() : args;
+        foreach (var n in names)
+        {
+            if (!Benches.TryGetValue(n, out var run))
+            {
+                Console.Error.WriteLine($"unknown benchmark \"{n}\"; known: {string.Join(", ", Benches.Keys)}");
+                return 2;
+            }
+            run();
+        }
+        return 0;
+    }
+}

@@ -1,0 +1,19 @@
+using Antidote.Desktop.Runner;
+
+namespace Antidote.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Console.OutputEncoding = System.Text.Encoding.UTF8;
+        if (args.Length > 0 && args[0] == "run")
+        {
+            using var stdout = new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false), 1 << 16);
+            int code = HeadlessRunner.Run(args[1..], stdout, Console.Error);
+            stdout.Flush();
+            return code;
+        }
+        return WindowProgram.Run(args, Console.Out, Console.Error);
+    }
+}

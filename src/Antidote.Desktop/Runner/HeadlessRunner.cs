@@ -1,0 +1,115 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using Antidote.Engine;
+using Antidote.Game;
+
+namespace Antidote.Desktop.Runner;
+
+/// <summary>
+/// `antidote run`: plays a scene without a window at a fixed frame time and prints the debug log as
+/// "game time, tab, text" lines; the same seed and input give the same output byte for byte.
+/// </summary>
+public static class HeadlessRunner
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var o = GameOptions.Parse(args, headless: true, out var error);
+        if (error != null)
+        {
+            stderr.WriteLine("antidote run: " + error);
+            return 2;
+        }
+        World world;
+        try
+        {
+            var lib = GameSetup.CreateLibrary();
+            world = GameSetup.CreateWorld(lib, o.Seed, new NullSoundDevice());
+            world.RethrowStepErrors = false;
+            world.ErrorOutput = stderr;
+            world.Log.Sink = line => stdout.WriteLine(line.ToString());
+            if (o.SceneFile != null) world.LoadSceneNow(lib.SceneFromFile(o.SceneFile));
+            else world.LoadSceneNow(o.Scene!);
+        }
+        catch (StageDataException ex)
+        {
+            stderr.WriteLine("antidote run: bad stage data: " + ex.Message);
+            return 2;
+        }
+        catch (DirectoryNotFoundException ex)
+        {
+            stderr.WriteLine("antidote run: " + ex.Message);
+            return 2;
+        }
+
+        var script = new InputScript(o.Inputs, stderr);
+        float dt = 1f / o.Fps;
+        long frames = (long)Math.Round(o.Seconds!.Value * o.Fps);
+        try
+        {
+            for (long f = 0; f < frames; f++)
+            {
+                script.Deliver(world);
+                world.Frame(dt);
+            }
+        }
+        catch (StageDataException ex)
+        {
+            stderr.WriteLine("antidote run: bad stage data: " + ex.Message);
+            return 2;
+        }
+        foreach (var d in o.Dumps) stdout.WriteLine(Dump(world, d));
+        stdout.Flush();
+        return 0;
+    }
+
+    /// <summary>"OBJECT.COMPONENT.FIELD=VALUE", "OBJECT.active=…", "OBJECT.position=…", "scene=…", or "OBJECT=missing".</summary>
+    public static string Dump(World world, string what)
+    {
+        if (what == "scene") return "scene=" + world.SceneName;
+        foreach (var tail in new[] { ".active", ".position" })
+        {
+            if (!what.EndsWith(tail, StringComparison.Ordinal)) continue;
+            var name = what[..^tail.Length];
+            var obj = world.FindByNameIncludingInactive(name);
+            if (obj == null) continue;
+            return what + "=" + (tail == ".active" ? (obj.ActiveInHierarchy ? "true" : "false") : Format(obj.Placement.Position));
+        }
+        int last = what.LastIndexOf('.');
+        int mid = last > 0 ? what.LastIndexOf('.', last - 1) : -1;
+        if (mid <= 0) return what + "=missing";
+        var objName = what[..mid];
+        var compName = what[(mid + 1)..last];
+        var fieldName = what[(last + 1)..];
+        var target = world.FindByNameIncludingInactive(objName);
+        if (target == null) return objName + "=missing";
+        var comp = target.Components.FirstOrDefault(c => c.GetType().Name == compName);
+        if (comp == null) return what + "=missing";
+        const BindingFlags all = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        for (var t = comp.GetType(); t != null; t = t.BaseType)
+        {
+            var f = t.GetField(fieldName, all | BindingFlags.DeclaredOnly);
+            if (f != null) return what + "=" + Format(f.GetValue(comp));
+            var p = t.GetProperty(fieldName, all | BindingFlags.DeclaredOnly);
+            if (p != null && p.GetIndexParameters().Length == 0) return what + "=" + Format(p.GetValue(comp));
+        }
+        return what + "=missing";
+    }
+
+    public static string Format(object? v) => v switch
+    {
+        null => "null",
+        float f => f.ToString(CultureInfo.InvariantCulture),
+        double d => d.ToString(CultureInfo.InvariantCulture),
+        bool b => b ? "true" : "false",
+        Vector2 v2 => string.Create(CultureInfo.InvariantCulture, $"({v2.X}, {v2.Y})"),
+        Vector3 v3 => string.Create(CultureInfo.InvariantCulture, $"({v3.X}, {v3.Y}, {v3.Z})"),
+        SceneObject so => so.IsGone ? "missing" : so.Path,
+        Component c => c.Object.IsGone ? "missing" : c.Object.Path + "." + c.GetType().Name,
+        Placement pl => pl.Object.Path,
+        string s => s,
+        System.Collections.IEnumerable e => "[" + string.Join(", ", e.Cast<object?>().Select(Format)) + "]",
+        IFormattable fm => fm.ToString(null, CultureInfo.InvariantCulture),
+        _ => v.ToString() ?? "",
+    };
+}

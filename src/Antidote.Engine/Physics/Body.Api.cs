@@ -1,0 +1,37 @@
+using System.Numerics;
+
+namespace Antidote.Engine;
+
+// Public surface of the body that the game's components use.
+public sealed partial class Body
+{
+    public Vector2 Velocity
+    {
+        get => GetVelocity();
+        set => SetVelocity(value);
+    }
+
+    public float AngularVelocity
+    {
+        get => GetAngularVelocity();
+        set => SetAngularVelocity(value);
+    }
+
+    /// <summary>Switchable at run time (a falling trap turns dynamic).</summary>
+    public BodyType Type
+    {
+        get => bodyType;
+        set => SetBodyType(value);
+    }
+
+    public float GravityScale
+    {
+        get => gravityScale;
+        set => gravityScale = value;
+    }
+
+    public float Mass => mass;
+
+    /// <summary>Continuous: acts for one physics step (velocity += force × step / mass). Impulse: velocity += impulse / mass at once.</summary>
+    public void AddForce(Vector2 force, ForceMode mode = ForceMode.Continuous) => ApplyForce(force, mode);
+}
