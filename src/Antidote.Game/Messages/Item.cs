@@ -11,6 +11,7 @@ public enum ItemType
 }
 
 /// <summary>One inventory item; its icon is the sprite "ItemIcon/" followed by the item number.</summary>
+#pragma warning disable CS8981 // the class keeps its given name
 public sealed class item
 {
     public const string IconPrefix = "ItemIcon/";
