@@ -1,0 +1,131 @@
+using System.Runtime.CompilerServices;
+
+namespace Antidote.Engine;
+
+/// <summary>
+/// The sprites under assets/sprites, each read on first use and kept. Names may have folders
+/// ("ItemIcon/3" is assets/sprites/ItemIcon/3.txt); names that would leave the folder are refused.
+/// </summary>
+public sealed class SpriteLibrary
+{
+    public const string PaletteName = "_palette";
+
+    private static readonly ConditionalWeakTable<StageLibrary, SpriteLibrary> ByStage = new();
+    private static volatile SpriteLibrary? _current;
+
+    private readonly object _gate = new();
+    private readonly Dictionary<string, Sprite?> _cache = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private SpriteArt.Palette? _shared;
+
+    public SpriteLibrary(string assetRoot, Func<string, string>? displayPath = null)
+    {
+        Root = Path.GetFullPath(assetRoot);
+        _display = displayPath ?? (f => f);
+    }
+
+    private readonly Func<string, string> _display;
+
+    public string Root { get; }
+
+    /// <summary>Where <see cref="LoadSprite"/> reports art it could not read.</summary>
+    public TextWriter ErrorOutput { get; set; } = Console.Error;
+
+    /// <summary>The sprites of a stage library (made on first ask).</summary>
+    public static SpriteLibrary Of(StageLibrary stage)
+    {
+        var lib = ByStage.GetValue(stage, s => new SpriteLibrary(s.Root, s.DisplayPath));
+        _current ??= lib;
+        return lib;
+    }
+
+    /// <summary>The sprites of the stage data the program runs on, for code that has no world at hand.</summary>
+    public static SpriteLibrary? Current
+    {
+        get => _current;
+        set => _current = value;
+    }
+
+    /// <summary>
+    /// A sprite by name; null when there is no such file or the name is not a plain name inside
+    /// assets/sprites. Bad art throws <see cref="StageDataException"/> naming the file and line.
+    /// </summary>
+    public Sprite? Get(string name)
+    {
+        lock (_gate)
+        {
+            if (_cache.TryGetValue(name, out var s)) return s;
+        }
+        var file = FileOf(name);
+        Sprite? sprite = null;
+        if (file != null && File.Exists(file))
+            sprite = SpriteArt.Parse(name, _display(file), File.ReadLines(file), SharedPalette());
+        lock (_gate)
+        {
+            if (_cache.TryGetValue(name, out var other)) return other;
+            _cache[name] = sprite;
+            return sprite;
+        }
+    }
+
+    /// <summary>
+    /// A sprite by resource path, as components load icons ("ItemIcon/3"); null when it is missing,
+    /// unreadable or outside assets/sprites. Never throws.
+    /// </summary>
+    public Sprite? LoadSprite(string path)
+    {
+        if (path == null || !AssetPaths.IsPlainName(path)) return null;
+        try
+        {
+            return Get(path);
+        }
+        catch (StageDataException ex)
+        {
+            bool first;
+            lock (_gate)
+            {
+                first = _reported.Add(path);
+                _cache[path] = null;
+            }
+            if (first) ErrorOutput.WriteLine("antidote: " + ex.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Every sprite name under assets/sprites, for checks over all the art.</summary>
+    public IEnumerable<string> Names()
+    {
+        var dir = Path.Combine(Root, "sprites");
+        if (!Directory.Exists(dir)) yield break;
+        var files = Directory.GetFiles(dir, "*.txt", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            var n = Path.GetRelativePath(dir, f).Replace('\\', '/')[..^4];
+            if (!IsHidden(n)) yield return n;
+        }
+    }
+
+    private string? FileOf(string name)
+    {
+        if (IsHidden(name)) return null;
+        return AssetPaths.Resolve(Root, "sprites", name, ".txt");
+    }
+
+    private static bool IsHidden(string name)
+    {
+        int slash = name.LastIndexOf('/');
+        return name.Length > slash + 1 && name[slash + 1] == '_';
+    }
+
+    private SpriteArt.Palette? SharedPalette()
+    {
+        lock (_gate)
+        {
+            if (_shared != null) return _shared;
+        }
+        var file = Path.Combine(Root, "sprites", PaletteName + ".txt");
+        var p = File.Exists(file) ? SpriteArt.ParsePalette(_display(file), File.ReadLines(file)) : new SpriteArt.Palette();
+        lock (_gate) return _shared ??= p;
+    }
+}
