@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Antidote.Engine;
 
 /// <summary>
@@ -10,40 +8,62 @@ public sealed class SpriteLibrary
 {
     public const string PaletteName = "_palette";
 
-    private static readonly ConditionalWeakTable<StageLibrary, SpriteLibrary> ByStage = new();
-    private static volatile SpriteLibrary? _current;
+    private static readonly Dictionary<string, SpriteLibrary> ByRoot = new(StringComparer.Ordinal);
+    private static SpriteLibrary? _current;
+    private static bool _currentLooked;
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Sprite?> _cache = new(StringComparer.Ordinal);
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private SpriteArt.Palette? _shared;
 
-    public SpriteLibrary(string assetRoot, Func<string, string>? displayPath = null)
-    {
-        Root = Path.GetFullPath(assetRoot);
-        _display = displayPath ?? (f => f);
-    }
-
-    private readonly Func<string, string> _display;
+    public SpriteLibrary(string assetRoot) => Root = Path.GetFullPath(assetRoot);
 
     public string Root { get; }
 
     /// <summary>Where <see cref="LoadSprite"/> reports art it could not read.</summary>
     public TextWriter ErrorOutput { get; set; } = Console.Error;
 
-    /// <summary>The sprites of a stage library (made on first ask).</summary>
-    public static SpriteLibrary Of(StageLibrary stage)
+    /// <summary>The one library of an assets folder, shared by every stage library over it.</summary>
+    public static SpriteLibrary ForRoot(string assetRoot)
     {
-        var lib = ByStage.GetValue(stage, s => new SpriteLibrary(s.Root, s.DisplayPath));
-        _current ??= lib;
-        return lib;
+        var root = Path.GetFullPath(assetRoot);
+        lock (ByRoot)
+        {
+            if (!ByRoot.TryGetValue(root, out var lib)) ByRoot[root] = lib = new SpriteLibrary(root);
+            return lib;
+        }
     }
 
-    /// <summary>The sprites of the stage data the program runs on, for code that has no world at hand.</summary>
+    public static SpriteLibrary Of(StageLibrary stage) => ForRoot(stage.Root);
+
+    /// <summary>
+    /// The sprites of the assets folder the program runs on (beside it, or the nearest above the working
+    /// folder), for code that has no world at hand; null when there is none.
+    /// </summary>
     public static SpriteLibrary? Current
     {
-        get => _current;
-        set => _current = value;
+        get
+        {
+            lock (ByRoot)
+            {
+                if (!_currentLooked)
+                {
+                    _currentLooked = true;
+                    try { _current = ForRoot(AssetPaths.FindRoot()); }
+                    catch (DirectoryNotFoundException) { }
+                }
+                return _current;
+            }
+        }
+        set
+        {
+            lock (ByRoot)
+            {
+                _current = value;
+                _currentLooked = true;
+            }
+        }
     }
 
     /// <summary>
@@ -59,7 +79,7 @@ public sealed class SpriteLibrary
         var file = FileOf(name);
         Sprite? sprite = null;
         if (file != null && File.Exists(file))
-            sprite = SpriteArt.Parse(name, _display(file), File.ReadLines(file), SharedPalette());
+            sprite = SpriteArt.Parse(name, Display(file), File.ReadLines(file), SharedPalette());
         lock (_gate)
         {
             if (_cache.TryGetValue(name, out var other)) return other;
@@ -106,6 +126,12 @@ public sealed class SpriteLibrary
         }
     }
 
+    private string Display(string file)
+    {
+        var rel = Path.GetRelativePath(Root, file).Replace('\\', '/');
+        return rel.StartsWith("../", StringComparison.Ordinal) ? file : "assets/" + rel;
+    }
+
     private string? FileOf(string name)
     {
         if (IsHidden(name)) return null;
@@ -125,7 +151,7 @@ public sealed class SpriteLibrary
             if (_shared != null) return _shared;
         }
         var file = Path.Combine(Root, "sprites", PaletteName + ".txt");
-        var p = File.Exists(file) ? SpriteArt.ParsePalette(_display(file), File.ReadLines(file)) : new SpriteArt.Palette();
+        var p = File.Exists(file) ? SpriteArt.ParsePalette(Display(file), File.ReadLines(file)) : new SpriteArt.Palette();
         lock (_gate) return _shared ??= p;
     }
 }

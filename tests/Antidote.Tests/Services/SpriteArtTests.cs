@@ -135,3 +135,15 @@ public class SpriteArtTests
         Assert.Equal(new byte[] { 255, 255, 255, 255 }, white.Pixels);
     }
 }
+
+public class SpriteLoadingTests
+{
+    [Fact]
+    public void Code_without_a_world_loads_from_the_same_library_the_stage_data_uses()
+    {
+        var stage = SpriteLibrary.Of(TestWorld.Shipped);
+        Assert.Same(stage, SpriteLibrary.Current);
+        Assert.Same(stage.Get("white"), Sprite.Load("white"));
+        Assert.Null(Sprite.Load("../project"));
+    }
+}
