@@ -166,11 +166,26 @@ public sealed class AnimationLibrary
     private readonly SpriteLibrary _sprites;
     private readonly Dictionary<string, AnimationAsset?> _cache = new(StringComparer.Ordinal);
     private readonly object _gate = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<StageLibrary, AnimationLibrary> ByStage = new();
 
     public AnimationLibrary(StageLibrary stage, SpriteLibrary sprites)
     {
         _stage = stage;
         _sprites = sprites;
+    }
+
+    /// <summary>The controllers of a stage library (made on first ask).</summary>
+    public static AnimationLibrary Of(StageLibrary stage) =>
+        ByStage.GetValue(stage, s => new AnimationLibrary(s, SpriteLibrary.Of(s)));
+
+    /// <summary>Every controller name under assets/animations, for checks over all of them.</summary>
+    public IEnumerable<string> Names()
+    {
+        var dir = Path.Combine(_stage.Root, "animations");
+        if (!Directory.Exists(dir)) yield break;
+        var files = Directory.GetFiles(dir, "*.json", SearchOption.AllDirectories);
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files) yield return Path.GetRelativePath(dir, f).Replace('\\', '/')[..^5];
     }
 
     /// <summary>A controller by name; null when there is no such file. Bad data throws <see cref="StageDataException"/>.</summary>

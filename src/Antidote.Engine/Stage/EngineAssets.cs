@@ -8,7 +8,7 @@ public static class EngineAssets
         // each service adds its kind here
         var sprites = SpriteLibrary.Of(lib);
         lib.RegisterAsset<Sprite>(sprites.Get);
-        var animations = new AnimationLibrary(lib, sprites);
+        var animations = AnimationLibrary.Of(lib);
         lib.RegisterAsset<AnimationAsset>(animations.Get);
     }
 

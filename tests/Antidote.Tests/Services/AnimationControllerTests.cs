@@ -286,4 +286,11 @@ public class AnimationControllerTests
         Assert.Equal("assets/animations/Broken.json", broken.File);
         Assert.Contains("door_9", broken.Message);
     }
+
+    [Fact]
+    public void Every_shipped_animation_controller_reads()
+    {
+        var lib = AnimationLibrary.Of(TestWorld.Shipped);
+        foreach (var name in lib.Names()) Assert.NotNull(lib.Get(name));
+    }
 }
