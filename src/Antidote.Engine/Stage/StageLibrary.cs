@@ -39,14 +39,6 @@ public sealed class StageLibrary
         _converters[typeof(T)] = (e, f) => convert(e, f);
 
     internal Func<string, object?>? AssetResolver(Type t) => _assets.GetValueOrDefault(t);
-
-    /// <summary>An asset by name at run time (an item's icon); null when it is missing, broken or not a plain name.</summary>
-    public T? FindAsset<T>(string name) where T : class
-    {
-        if (!AssetPaths.IsPlainName(name) || !_assets.TryGetValue(typeof(T), out var resolve)) return null;
-        try { return resolve(name) as T; }
-        catch (StageDataException) { return null; }
-    }
     internal Func<JsonElement, string, object?>? Converter(Type t) => _converters.GetValueOrDefault(t);
 
     public string DisplayPath(string file)

@@ -23,15 +23,14 @@ public sealed class item
     public Sprite? itemIcon;
     public ItemType itemType;
 
-    /// <param name="assets">where the icon is looked up; without it the item has no icon</param>
-    public item(int _itemID, string _itemName, string _itemDesc, ItemType _itemType, int _itemCount, StageLibrary? assets = null)
+    public item(int _itemID, string _itemName, string _itemDesc, ItemType _itemType, int _itemCount)
     {
         itemID = _itemID;
         itemName = _itemName;
         itemDesc = _itemDesc;
         itemType = _itemType;
         itemCount = _itemCount;
-        itemIcon = assets?.FindAsset<Sprite>(IconPath(_itemID));
+        itemIcon = Sprite.Load(IconPath(_itemID));
     }
 
     public static string IconPath(int id) => IconPrefix + id.ToString(System.Globalization.CultureInfo.InvariantCulture);
