@@ -25,6 +25,16 @@ public sealed partial class PhysicsSystem
     {
         if (!(distance > 0) || direction.LengthSquared() < 1e-12f) return null;
         SyncToLibrary();
+        return RayCastUnsynced(origin, direction, distance, mask);
+    }
+
+    /// <summary>Brings bodies to placements written since the last step, once before many queries.</summary>
+    internal void SyncBeforeQueries() => SyncToLibrary();
+
+    /// <summary>A ray cast against the bodies as they stand (after <see cref="SyncBeforeQueries"/>).</summary>
+    internal RayHit? RayCastUnsynced(Vector2 origin, Vector2 direction, float distance, LayerMask mask)
+    {
+        if (!(distance > 0) || direction.LengthSquared() < 1e-12f) return null;
         var d = Vector2.Normalize(direction);
         var end = origin + d * distance;
         _queryMask = mask.Bits;

@@ -12,5 +12,6 @@ public static class EngineAssets
     public static void AddServices(World world, ISoundDevice sound)
     {
         world.SetService<ISoundDevice>(sound);
+        ParticleSystem.For(world);
     }
 }
