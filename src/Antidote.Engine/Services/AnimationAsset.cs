@@ -216,7 +216,7 @@ public sealed class AnimationAsset
             }
             float fps = 10f;
             if (s.TryGetProperty("fps", out var fp))
-                if (fp.ValueKind != JsonValueKind.Number || !(fp.GetSingle() is var v && v > 0 && float.IsFinite(v)) ) throw Bad(where + ".fps", "expected a positive number");
+                if (fp.ValueKind != JsonValueKind.Number || !(fp.GetSingle() is var v && v > 0 && float.IsFinite(v))) throw Bad(where + ".fps", "expected a positive number");
                 else fps = fp.GetSingle();
             bool loop = true;
             if (s.TryGetProperty("loop", out var lp))
@@ -286,37 +286,37 @@ public sealed class AnimationAsset
                     if (hasValue || opText != "==") throw Bad(where, $"\"{name}\" is a trigger: its condition is just {{\"param\": \"{name}\"}}");
                     return new AnimationCondition(index, ConditionOp.Equal, 1);
                 case AnimationParameterKind.Bool:
-                {
-                    bool want = true;
-                    if (hasValue)
                     {
-                        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Bad(where + ".value", $"\"{name}\" is a bool: expected true or false");
-                        want = v.GetBoolean();
+                        bool want = true;
+                        if (hasValue)
+                        {
+                            if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Bad(where + ".value", $"\"{name}\" is a bool: expected true or false");
+                            want = v.GetBoolean();
+                        }
+                        var op = opText switch
+                        {
+                            "==" => ConditionOp.Equal,
+                            "!=" => ConditionOp.NotEqual,
+                            _ => throw Bad(where + ".op", $"\"{name}\" is a bool: the operator is \"==\" or \"!=\""),
+                        };
+                        return new AnimationCondition(index, op, want ? 1 : 0);
                     }
-                    var op = opText switch
-                    {
-                        "==" => ConditionOp.Equal,
-                        "!=" => ConditionOp.NotEqual,
-                        _ => throw Bad(where + ".op", $"\"{name}\" is a bool: the operator is \"==\" or \"!=\""),
-                    };
-                    return new AnimationCondition(index, op, want ? 1 : 0);
-                }
                 default:
-                {
-                    if (!hasValue || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n))
-                        throw Bad(where + ".value", $"\"{name}\" is an int: expected a whole number");
-                    var op = opText switch
                     {
-                        "==" => ConditionOp.Equal,
-                        "!=" => ConditionOp.NotEqual,
-                        ">" => ConditionOp.Greater,
-                        "<" => ConditionOp.Less,
-                        ">=" => ConditionOp.GreaterOrEqual,
-                        "<=" => ConditionOp.LessOrEqual,
-                        _ => throw Bad(where + ".op", "the operator is one of ==, !=, >, <, >=, <="),
-                    };
-                    return new AnimationCondition(index, op, n);
-                }
+                        if (!hasValue || v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n))
+                            throw Bad(where + ".value", $"\"{name}\" is an int: expected a whole number");
+                        var op = opText switch
+                        {
+                            "==" => ConditionOp.Equal,
+                            "!=" => ConditionOp.NotEqual,
+                            ">" => ConditionOp.Greater,
+                            "<" => ConditionOp.Less,
+                            ">=" => ConditionOp.GreaterOrEqual,
+                            "<=" => ConditionOp.LessOrEqual,
+                            _ => throw Bad(where + ".op", "the operator is one of ==, !=, >, <, >=, <="),
+                        };
+                        return new AnimationCondition(index, op, n);
+                    }
             }
         }
     }
