@@ -11,7 +11,7 @@ public sealed class TrapTests : IDisposable
     private readonly StageFixture _stage = new(new()
     {
         ["templates/LogL.json"] = """{ "name": "LogL", "components": [ { "type": "Body", "mass": 2, "gravityScale": 0 }, { "type": "RollingTreeLeft" } ] }""",
-        ["templates/LogR.json"] = """{ "name": "LogR", "components": [ { "type": "Body", "mass": 4, "gravityScale": 0 }, { "type": "RollingTreeRight" } ] }""",
+        ["templates/LogR.json"] = """{ "name": "LogR", "components": [ { "type": "Body", "mass": 10, "gravityScale": 0 }, { "type": "RollingTreeRight" } ] }""",
         ["templates/Plain.json"] = """{ "name": "Plain", "components": [ { "type": "Body", "gravityScale": 0 } ] }""",
     });
 
@@ -97,7 +97,7 @@ public sealed class TrapTests : IDisposable
 
     [Theory]
     [InlineData("LogL", 2f, -50f)]
-    [InlineData("LogR", 4f, 30000f)]
+    [InlineData("LogR", 10f, 30000f)]
     [InlineData("Plain", 1f, 0f)]
     public void A_log_gets_one_push_for_one_physics_step_before_its_first_frame(string template, float mass, float force)
     {
