@@ -23,7 +23,7 @@ public static class HeadlessRunner
         World world;
         try
         {
-            var lib = GameSetup.CreateLibrary();
+            var lib = Window.DesktopSetup.CreateLibrary();
             world = GameSetup.CreateWorld(lib, o.Seed, new NullSoundDevice());
             world.RethrowStepErrors = false;
             world.ErrorOutput = stderr;

@@ -6,6 +6,7 @@ public static class EngineAssets
     public static void Register(StageLibrary lib)
     {
         // each service adds its kind here
+        lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
     }
 
     /// <summary>Makes the host services a world needs beside physics (sound device, animation, particles).</summary>
