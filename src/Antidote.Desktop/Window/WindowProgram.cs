@@ -95,7 +95,10 @@ public static class WindowProgram
 
         ISoundDevice sound;
         RaylibSoundDevice? device = null;
+        AudioQuiet.Apply();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (Raylib.IsAudioDeviceReady())
         {
             device = new RaylibSoundDevice();
