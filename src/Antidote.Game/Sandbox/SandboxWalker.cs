@@ -45,8 +45,15 @@ public sealed class SandboxWalker : Component
         Log("공격");
     }
 
+    /// <summary>Swapping toggles an outline around the figure, to show the sprite outline.</summary>
     public void Swap()
     {
+        if (_display != null)
+        {
+            _display.SetFloat("_Outline", _display.GetFloat("_Outline") == 1f ? 0f : 1f);
+            _display.SetFloat("_OutlineSize", 1f);
+            _display.SetColour("_OutlineColor", new Colour(1f, 0.95f, 0.3f, 1f));
+        }
         PlaySound(swapSound);
         Log("무기 교체");
     }
