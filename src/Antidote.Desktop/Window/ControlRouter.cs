@@ -1,4 +1,3 @@
-using Antidote.Desktop.Runner;
 using Antidote.Engine;
 
 namespace Antidote.Desktop.Window;
@@ -7,16 +6,18 @@ namespace Antidote.Desktop.Window;
 public enum Control { Left, Right, Jump, Attack, Swap }
 
 /// <summary>
-/// Turns holders (a key, a gamepad button, the stick, the mouse) going down and up on buttons into one
-/// press and one release per button: pressed when the first holder goes down, released when the last goes up.
+/// Keys, gamepad buttons and the stick hold the on-screen buttons through the world's widget input, where
+/// they are counted together with the pointers: a button is pressed when its first holder goes down and
+/// released when its last holder goes up.
 /// </summary>
 public sealed class ControlRouter
 {
-    private readonly record struct Hold(ButtonWidget Button, int Holder);
+    /// <summary>Holder ids of keys and pads start here, apart from pointer ids.</summary>
+    public const int FirstHolder = 1_000_000;
 
-    private readonly List<Hold> _holds = new();
     private readonly List<ButtonWidget> _scratch = new();
     private readonly ButtonWidget?[] _byControl = new ButtonWidget?[5];
+    private World? _world;
 
     /// <summary>The operation that identifies each control's button.</summary>
     public static string OperationOf(Control c) => c switch
@@ -28,24 +29,23 @@ public sealed class ControlRouter
         _ => "Swap",
     };
 
-    public int HolderCount(ButtonWidget b)
+    public static WidgetInput InputOf(World world)
     {
-        int n = 0;
-        foreach (var h in _holds) if (h.Button == b) n++;
-        return n;
-    }
-
-    public bool IsHolding(int holder)
-    {
-        foreach (var h in _holds) if (h.Holder == holder) return true;
-        return false;
+        var input = world.GetService<WidgetInput>();
+        if (input == null)
+        {
+            input = new WidgetInput(world);
+            world.SetService(input);
+        }
+        return input;
     }
 
     /// <summary>The active button in the world bound to the control, or null.</summary>
     public ButtonWidget? Find(World world, Control c)
     {
+        if (_world != world) { Array.Clear(_byControl); _world = world; }
         var cached = _byControl[(int)c];
-        if (cached != null && !cached.Object.IsGone && cached.IsActiveAndEnabled && cached.World == world) return cached;
+        if (cached != null && !cached.Object.IsGone && cached.IsActiveAndEnabled) return cached;
         _byControl[(int)c] = null;
         _scratch.Clear();
         world.FindComponentsOfType(_scratch);
@@ -60,60 +60,14 @@ public sealed class ControlRouter
     public void Down(World world, Control c, int holder)
     {
         var b = Find(world, c);
-        if (b != null) Down(b, holder);
+        var input = InputOf(world);
+        if (b == null) { input.LetGo(FirstHolder + holder); return; }
+        if (input.Held(FirstHolder + holder) == b) return;
+        input.Hold(FirstHolder + holder, b);
     }
 
-    /// <summary>The holder went up from whatever button it held.</summary>
-    public void Up(int holder)
-    {
-        for (int i = 0; i < _holds.Count; i++)
-            if (_holds[i].Holder == holder) { Up(_holds[i].Button, holder); return; }
-    }
+    /// <summary>The holder went up from the button it held.</summary>
+    public void Up(World world, int holder) => InputOf(world).LetGo(FirstHolder + holder);
 
-    public void Down(ButtonWidget b, int holder)
-    {
-        foreach (var h in _holds) if (h.Button == b && h.Holder == holder) return;
-        bool first = HolderCount(b) == 0;
-        _holds.Add(new Hold(b, holder));
-        if (first && !b.Object.IsGone && Pointer.WidgetReachable(b.Object)) b.Press();
-    }
-
-    /// <summary>A release by the last holder releases the button; <paramref name="click"/> false for a pointer that left it.</summary>
-    public void Up(ButtonWidget b, int holder, bool click = true)
-    {
-        int at = -1;
-        for (int i = 0; i < _holds.Count; i++)
-            if (_holds[i].Button == b && _holds[i].Holder == holder) { at = i; break; }
-        if (at < 0) return;
-        _holds.RemoveAt(at);
-        if (HolderCount(b) == 0 && !b.Object.IsGone) b.Release(click);
-    }
-
-    /// <summary>The button the holder holds, if any.</summary>
-    public ButtonWidget? HeldBy(int holder)
-    {
-        foreach (var h in _holds) if (h.Holder == holder) return h.Button;
-        return null;
-    }
-
-    /// <summary>Lets go of everything (pause, focus lost): each held button is released once, without a click.</summary>
-    public void ReleaseAll()
-    {
-        while (_holds.Count > 0)
-        {
-            var b = _holds[^1].Button;
-            for (int i = _holds.Count - 1; i >= 0; i--)
-                if (_holds[i].Button == b) _holds.RemoveAt(i);
-            if (!b.Object.IsGone) b.Release(click: false);
-        }
-    }
-
-    /// <summary>Forgets holds on buttons that are gone (a scene load).</summary>
-    public void Prune()
-    {
-        for (int i = _holds.Count - 1; i >= 0; i--)
-            if (_holds[i].Button.Object.IsGone) _holds.RemoveAt(i);
-        for (int i = 0; i < _byControl.Length; i++)
-            if (_byControl[i] is { } b && b.Object.IsGone) _byControl[i] = null;
-    }
+    public bool IsHolding(World world, int holder) => InputOf(world).Held(FirstHolder + holder) != null;
 }

@@ -33,22 +33,23 @@ public sealed class DesktopInput
         (GamepadButton.RightFaceUp, Control.Swap), (GamepadButton.LeftTrigger1, Control.Swap), (GamepadButton.RightTrigger1, Control.Swap),
     };
 
-    private const int PadHolder = 10000, StickLeftHolder = 20000, StickRightHolder = 20001, MouseHolder = 30000;
+    private const int PadHolder = 10000, StickLeftHolder = 20000, StickRightHolder = 20001, MousePointer = 0;
     public const float DeadZone = 0.3f;
 
     private readonly bool[] _keyWas = new bool[KeyControls.Length];
     private readonly bool[] _worldKeyWas = new bool[WorldKeys.Length];
     private readonly bool[] _padWas = new bool[PadControls.Length];
-    private bool _stickLeftWas, _stickRightWas, _padUpWas;
+    private bool _stickLeftWas, _stickRightWas, _padUpWas, _focused = true, _mouseHeld;
     private readonly List<Collider> _hits = new();
 
     public ControlRouter Router { get; } = new();
 
     /// <summary>Delivers this frame's edges; while paused only releases go through.</summary>
-    public void Poll(World world, in ViewFrame view, WidgetRenderer widgets, bool paused)
+    public void Poll(World world, in ViewFrame view, bool paused)
     {
-        Router.Prune();
-        if (!Raylib.IsWindowFocused() && !paused) { Router.ReleaseAll(); }
+        var input = ControlRouter.InputOf(world);
+        if (!Raylib.IsWindowFocused() && _focused) input.ReleaseAll();
+        _focused = Raylib.IsWindowFocused();
 
         for (int i = 0; i < KeyControls.Length; i++)
         {
@@ -67,13 +68,13 @@ public sealed class DesktopInput
             _worldKeyWas[i] = down;
         }
         PollPad(world, paused);
-        PollMouse(world, view, widgets, paused);
+        PollMouse(world, input, view, paused);
     }
 
     private void Edge(World world, Control c, int holder, bool down, bool paused)
     {
         if (down) { if (!paused) Router.Down(world, c, holder); }
-        else Router.Up(holder);
+        else Router.Up(world, holder);
     }
 
     private void PollPad(World world, bool paused)
@@ -101,31 +102,21 @@ public sealed class DesktopInput
         _padUpWas = up;
     }
 
-    private void PollMouse(World world, in ViewFrame view, WidgetRenderer widgets, bool paused)
+    private void PollMouse(World world, WidgetInput input, in ViewFrame view, bool paused)
     {
         var mouse = Raylib.GetMousePosition();
         var reference = view.ToReference(mouse);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !paused)
         {
-            var hit = widgets.HitTest(reference);
-            if (hit is { } e)
-            {
-                if (e.Widget is ButtonWidget b) Router.Down(b, MouseHolder);
-                Pointer.PressWidget(e.Widget.Object);
-            }
-            else if (mouse.X >= view.X && mouse.X <= view.X + view.W && mouse.Y >= view.Y && mouse.Y <= view.Y + view.H)
-            {
+            _mouseHeld = true;
+            bool onWidget = input.PointerDown(MousePointer, reference);
+            if (!onWidget && mouse.X >= view.X && mouse.X <= view.X + view.W && mouse.Y >= view.Y && mouse.Y <= view.Y + view.H)
                 ClickWorld(world, view.ToWorld(mouse));
-            }
         }
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left) || (!Raylib.IsMouseButtonDown(MouseButton.Left) && Router.IsHolding(MouseHolder)))
+        if (_mouseHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
         {
-            var held = Router.HeldBy(MouseHolder);
-            if (held != null)
-            {
-                bool over = widgets.RectOf(held, out var r) && r.Contains(reference);
-                Router.Up(held, MouseHolder, click: over);
-            }
+            _mouseHeld = false;
+            input.PointerUp(MousePointer, reference);
         }
     }
 

@@ -74,10 +74,9 @@ public sealed class SceneRenderer
     {
         _items.Clear();
         Colliders.Clear();
-        _widgets.Begin();
         ObjectCount = 0;
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], view, ScreenRect.Reference, 1f, true);
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
         _items.Sort(Order);
 
         for (int i = 0; i < _items.Count; i++)
@@ -90,15 +89,15 @@ public sealed class SceneRenderer
                 case ParticleEffect pe: _particles.Draw(pe, view, _atlas); break;
             }
         }
+        _widgets.Collect(world);
         _widgets.Draw(view);
     }
 
-    private void Walk(SceneObject o, in ViewFrame view, ScreenRect parentRect, float alpha, bool reachable)
+    private void Walk(SceneObject o)
     {
         if (!o.ActiveInHierarchy || o.IsGone) return;
         ObjectCount++;
         var comps = o.Components;
-        var rect = parentRect;
         for (int i = 0; i < comps.Count; i++)
         {
             var c = comps[i];
@@ -114,22 +113,13 @@ public sealed class SceneRenderer
                 case ParticleEffect pe:
                     Add(pe, LayerIndex(pe.drawingLayer), pe.order, o);
                     break;
-                case Widget w:
-                    rect = WidgetLayout.Place(w, parentRect);
-                    if (w is WidgetGroup g)
-                    {
-                        alpha *= g.alpha;
-                        if (!g.blocksInput || !g.interactable) reachable = false;
-                    }
-                    _widgets.Add(w, rect, alpha, reachable);
-                    break;
                 case Collider col when CollectColliders:
                     Colliders.Add(col);
                     break;
             }
         }
         var p = o.Placement;
-        for (int i = 0; i < p.ChildCount; i++) Walk(p.GetChild(i).Object, view, rect, alpha, reachable);
+        for (int i = 0; i < p.ChildCount; i++) Walk(p.GetChild(i).Object);
     }
 
     private void Add(Component c, int layer, int order, SceneObject o) =>
@@ -208,6 +198,4 @@ public sealed class SceneRenderer
         _font.Draw(wt.text, p.X - w / 2, p.Y - h / 2, px, Quads.ToColor(wt.colour), TextAlign.Centre, w);
     }
 
-    /// <summary>Texture id 0 in <see cref="Quads.Draw"/> means the atlas; set once per frame.</summary>
-    public void BindAtlas() => Quads.Atlas = _atlas.Texture.Id;
 }

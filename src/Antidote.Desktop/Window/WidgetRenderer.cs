@@ -1,4 +1,3 @@
-using System.Numerics;
 using Antidote.Engine;
 using Raylib_cs;
 
@@ -7,9 +6,7 @@ namespace Antidote.Desktop.Window;
 /// <summary>Draws the frame's widgets in tree order and answers which widget is under the pointer.</summary>
 public sealed class WidgetRenderer
 {
-    public readonly record struct Entry(Widget Widget, ScreenRect Rect, float Alpha, bool Reachable);
-
-    private readonly List<Entry> _entries = new();
+    private readonly List<PlacedWidget> _entries = new();
     private readonly SpriteAtlas _atlas;
     private readonly GameFont _font;
     private readonly float _texel;
@@ -21,41 +18,8 @@ public sealed class WidgetRenderer
         _texel = 1f / atlas.Size;
     }
 
-    public IReadOnlyList<Entry> Entries => _entries;
-
-    public void Begin() => _entries.Clear();
-
-    public void Add(Widget w, ScreenRect rect, float alpha, bool reachable) => _entries.Add(new Entry(w, rect, alpha, reachable));
-
-    /// <summary>The topmost widget drawn at a reference point that the pointer can reach, or null.</summary>
-    public Entry? HitTest(Vector2 reference)
-    {
-        for (int i = _entries.Count - 1; i >= 0; i--)
-        {
-            var e = _entries[i];
-            if (e.Widget is WidgetGroup) continue;
-            if (e.Reachable && e.Alpha > 0.01f && e.Rect.Contains(reference) && !e.Widget.Object.IsGone && e.Widget.IsActiveAndEnabled) return e;
-        }
-        return null;
-    }
-
-    /// <summary>The reachable button under a reference point, or null.</summary>
-    public ButtonWidget? ButtonAt(Vector2 reference)
-    {
-        for (int i = _entries.Count - 1; i >= 0; i--)
-        {
-            var e = _entries[i];
-            if (e.Widget is ButtonWidget b && e.Reachable && e.Rect.Contains(reference) && !b.Object.IsGone && b.IsActiveAndEnabled) return b;
-        }
-        return null;
-    }
-
-    public bool RectOf(Widget w, out ScreenRect rect)
-    {
-        foreach (var e in _entries) if (e.Widget == w) { rect = e.Rect; return true; }
-        rect = default;
-        return false;
-    }
+    /// <summary>The widgets of the frame in drawing order, with their rectangles.</summary>
+    public void Collect(World world) => WidgetLayout.Collect(world, _entries);
 
     public void Draw(in ViewFrame view)
     {

@@ -36,7 +36,7 @@ public static class WindowProgram
         SortedSet<int> codepoints;
         try
         {
-            lib = DesktopSetup.CreateLibrary();
+            lib = GameSetup.CreateLibrary();
             if (o.SceneFile != null) sceneFile = lib.SceneFromFile(o.SceneFile);
             sceneName = o.Scene ?? lib.FirstScene;
             if (sceneFile == null) lib.Scene(sceneName);
@@ -155,11 +155,11 @@ public static class WindowProgram
             if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !fixedFrames)
             {
                 paused = !paused;
-                if (paused) input.Router.ReleaseAll();
+                if (paused) ControlRouter.InputOf(world).ReleaseAll();
             }
 
             var view = ViewFrame.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), FindCamera(world));
-            input.Poll(world, view, renderer.Widgets, paused);
+            input.Poll(world, view, paused);
             script.Deliver(world);
             if (!paused && (frameLimit == null || framesRun < frameLimit))
             {

@@ -6,6 +6,10 @@ public static class EngineAssets
     public static void Register(StageLibrary lib)
     {
         // each service adds its kind here
+        var sprites = SpriteLibrary.Of(lib);
+        lib.RegisterAsset<Sprite>(sprites.Get);
+        var animations = AnimationLibrary.Of(lib);
+        lib.RegisterAsset<AnimationAsset>(animations.Get);
         lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
     }
 
@@ -13,5 +17,8 @@ public static class EngineAssets
     public static void AddServices(World world, ISoundDevice sound)
     {
         world.SetService<ISoundDevice>(sound);
+        if (world.Stage != null) world.SetService(SpriteLibrary.Of(world.Stage));
+        world.AddSystem(new AnimationSystem(world));
+        world.SetService(new WidgetInput(world));
     }
 }

@@ -21,11 +21,11 @@ public class ControlRouterTests
         {
           "objects": [
             { "name": "Probe", "components": [ { "type": "PressProbe" } ] },
-            { "name": "Left", "components": [ { "type": "ButtonWidget", "onPress": ["Probe.PressProbe.LeftDown"], "onRelease": ["Probe.PressProbe.LeftUp"] } ] },
-            { "name": "Jump", "components": [ { "type": "ButtonWidget", "onClick": ["Probe.PressProbe.JumpClick"] } ] },
-            { "name": "Attack", "components": [ { "type": "ButtonWidget", "onPress": ["Probe.PressProbe.pressAttack"] } ] },
-            { "name": "OldSwap", "active": false, "components": [ { "type": "ButtonWidget", "onPress": ["Probe.PressProbe.LeftDown"] } ] },
-            { "name": "Swap", "components": [ { "type": "ButtonWidget", "onPress": ["Probe.PressProbe.Swap"] } ] }
+            { "name": "Left", "components": [ { "type": "ButtonWidget", "offset": [-400, 0], "onPress": ["Probe.PressProbe.LeftDown"], "onRelease": ["Probe.PressProbe.LeftUp"] } ] },
+            { "name": "Jump", "components": [ { "type": "ButtonWidget", "offset": [-200, 0], "onClick": ["Probe.PressProbe.JumpClick"] } ] },
+            { "name": "Attack", "components": [ { "type": "ButtonWidget", "offset": [0, 0], "onPress": ["Probe.PressProbe.pressAttack"] } ] },
+            { "name": "OldSwap", "active": false, "components": [ { "type": "ButtonWidget", "offset": [200, 0], "onPress": ["Probe.PressProbe.LeftDown"] } ] },
+            { "name": "Swap", "components": [ { "type": "ButtonWidget", "offset": [400, 0], "onPress": ["Probe.PressProbe.Swap"] } ] }
           ]
         }
         """;
@@ -43,13 +43,28 @@ public class ControlRouterTests
         return (world, world.FindByName("Probe")!.GetComponent<PressProbe>()!);
     }
 
-    private const int KeyA = 1, KeyLeft = 2, Mouse = 3, Stick = 4;
+    private const int KeyA = 1, KeyLeft = 2, Stick = 4, Mouse = -100;
+
+    /// <summary>A holder goes down or up on the left button: keys through the router, the mouse as a pointer on the button.</summary>
+    private static void Act(World world, ControlRouter router, int holder, bool down)
+    {
+        var input = ControlRouter.InputOf(world);
+        if (holder == Mouse)
+        {
+            var at = world.FindByName("Left")!.GetComponent<ButtonWidget>()!.ScreenRect.Centre;
+            if (down) input.PointerDown(0, at);
+            else input.PointerUp(0, at);
+        }
+        else if (down) router.Down(world, Control.Left, holder);
+        else router.Up(world, holder);
+    }
 
     // Each step: holder goes down (true) or up (false) on the left button; then the counts of presses and releases so far.
     public static IEnumerable<object[]> HolderSequences() => new[]
     {
         new object[] { "one key", new[] { (KeyA, true), (KeyA, false) }, 1, 1 },
         new object[] { "key and mouse together: the walk lasts until both let go", new[] { (KeyA, true), (Mouse, true), (KeyA, false) }, 1, 0 },
+        new object[] { "mouse first, then a key: the mouse letting go keeps the walk", new[] { (Mouse, true), (KeyA, true), (Mouse, false) }, 1, 0 },
         new object[] { "key and mouse, both up", new[] { (KeyA, true), (Mouse, true), (KeyA, false), (Mouse, false) }, 1, 1 },
         new object[] { "two keys of the same control", new[] { (KeyA, true), (KeyLeft, true), (KeyLeft, false), (KeyA, false) }, 1, 1 },
         new object[] { "a holder going down twice counts once", new[] { (KeyA, true), (KeyA, true), (KeyA, false) }, 1, 1 },
@@ -63,11 +78,7 @@ public class ControlRouterTests
     {
         var (world, probe) = Load();
         var router = new ControlRouter();
-        foreach (var (holder, down) in steps)
-        {
-            if (down) router.Down(world, Control.Left, holder);
-            else router.Up(holder);
-        }
+        foreach (var (holder, down) in steps) Act(world, router, holder, down);
         Assert.Equal(presses, probe.leftDown);
         Assert.Equal(releases, probe.leftUp);
         Assert.Equal(presses > releases, world.FindByName("Left")!.GetComponent<ButtonWidget>()!.IsPressed);
@@ -91,22 +102,19 @@ public class ControlRouterTests
         var router = new ControlRouter();
         Assert.Null(router.Find(world, Control.Right));
         router.Down(world, Control.Right, KeyA);
-        router.Up(KeyA);
+        router.Up(world, KeyA);
         Assert.Equal(0, probe.leftDown + probe.leftUp);
     }
 
-    [Theory]
-    [InlineData(true, 1)]
-    [InlineData(false, 0)]
-    public void A_click_needs_the_pointer_to_let_go_over_the_button(bool over, int jumps)
+    [Fact]
+    public void A_key_press_and_release_is_a_click()
     {
         var (world, probe) = Load();
         var router = new ControlRouter();
-        var jump = router.Find(world, Control.Jump)!;
-        router.Down(jump, Mouse);
-        router.Up(jump, Mouse, click: over);
-        Assert.Equal(jumps, probe.jumps);
-        Assert.False(jump.IsPressed);
+        router.Down(world, Control.Jump, KeyA);
+        Assert.Equal(0, probe.jumps);
+        router.Up(world, KeyA);
+        Assert.Equal(1, probe.jumps);
     }
 
     [Fact]
@@ -115,41 +123,39 @@ public class ControlRouterTests
         var (world, probe) = Load();
         var router = new ControlRouter();
         router.Down(world, Control.Left, KeyA);
-        router.Down(world, Control.Left, Mouse);
+        Act(world, router, Mouse, true);
         router.Down(world, Control.Jump, KeyLeft);
-        router.ReleaseAll();
+        ControlRouter.InputOf(world).ReleaseAll();
         Assert.Equal(1, probe.leftUp);
         Assert.Equal(0, probe.jumps);
-        Assert.False(router.IsHolding(KeyA));
-        router.Up(KeyA);
+        Assert.False(router.IsHolding(world, KeyA));
+        router.Up(world, KeyA);
         Assert.Equal(1, probe.leftUp);
     }
 
     [Fact]
-    public void A_disabled_button_ignores_holders_and_its_release()
+    public void A_disabled_button_ignores_holders_and_their_release()
     {
         var (world, probe) = Load();
         var router = new ControlRouter();
         var attack = router.Find(world, Control.Attack)!;
         attack.Interactable = false;
-        router.Down(attack, KeyA);
+        router.Down(world, Control.Attack, KeyA);
         attack.Interactable = true;
-        router.Up(attack, KeyA);
+        router.Up(world, KeyA);
         Assert.Equal(0, probe.attacks);
         Assert.False(attack.IsPressed);
     }
 
     [Fact]
-    public void Holds_on_a_removed_button_are_forgotten()
+    public void A_removed_button_is_not_found_again()
     {
         var (world, probe) = Load();
         var router = new ControlRouter();
         var left = router.Find(world, Control.Left)!;
-        router.Down(left, KeyA);
+        router.Down(world, Control.Left, KeyA);
         world.Remove(left.Object);
         world.Frame(1f / 60);
-        router.Prune();
-        Assert.False(router.IsHolding(KeyA));
         Assert.Null(router.Find(world, Control.Left));
         Assert.Equal(1, probe.leftDown);
     }

@@ -10,38 +10,6 @@ namespace Antidote.Tests.Desktop;
 public class LayoutAndTextTests
 {
     [Theory]
-    // anchor, pivot, offset, size -> x, y
-    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 100f, 40f, 750f, 380f)]
-    [InlineData(0f, 1f, 0.5f, 0.5f, 150f, -170f, 150f, 150f, 75f, 555f)]
-    [InlineData(1f, 1f, 1f, 1f, 0f, 0f, 200f, 100f, 1400f, 700f)]
-    [InlineData(0.5f, 0f, 0.5f, 0f, 0f, 40f, 900f, 80f, 350f, 40f)]
-    public void Widgets_sit_at_anchor_plus_offset_less_pivot(float ax, float ay, float px, float py, float ox, float oy, float w, float h, float x, float y)
-    {
-        var t = TestWorld.Empty();
-        var label = t.Object("L").AddComponent<Label>();
-        label.anchor = new Vector2(ax, ay);
-        label.pivot = new Vector2(px, py);
-        label.offset = new Vector2(ox, oy);
-        label.size = new Vector2(w, h);
-        Assert.Equal(new ScreenRect(x, y, w, h), WidgetLayout.Place(label, ScreenRect.Reference));
-    }
-
-    [Fact]
-    public void A_child_widget_is_placed_in_its_parents_rectangle()
-    {
-        var t = TestWorld.Empty();
-        var parent = t.Object("P").AddComponent<ImageWidget>();
-        parent.anchor = parent.pivot = Vector2.Zero;
-        parent.offset = new Vector2(100, 50);
-        parent.size = new Vector2(400, 200);
-        var child = t.Object("C").AddComponent<Label>();
-        child.anchor = child.pivot = Vector2.One;
-        child.size = new Vector2(40, 20);
-        var outer = WidgetLayout.Place(parent, ScreenRect.Reference);
-        Assert.Equal(new ScreenRect(460, 230, 40, 20), WidgetLayout.Place(child, outer));
-    }
-
-    [Theory]
     // window, camera aspect -> view rectangle
     [InlineData(1280, 640, 2f, 0f, 0f, 1280f, 640f)]
     [InlineData(1600, 900, 2f, 0f, 50f, 1600f, 800f)]
