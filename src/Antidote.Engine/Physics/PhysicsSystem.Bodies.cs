@@ -27,9 +27,18 @@ public sealed partial class PhysicsSystem
     private int _layersVersion;
     private Vector2 _gravity;
     private long _stepIndex;
+    private int _bullets;
 
     /// <summary>Bodies the library steps (for tests and benchmarks).</summary>
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Counts the time and bytes the library's own step takes, apart from ours (benchmarks).</summary>
+    public bool MeasureLibrary { get; set; }
+
+    public long LibraryBytesAllocated { get; private set; }
+
+    /// <summary>Stopwatch ticks spent inside the library's step while measuring.</summary>
+    public long LibraryTicks { get; private set; }
 
     /// <summary>The world's gravity (the stage's, else (0, -9.81)).</summary>
     public Vector2 Gravity => _gravity;
@@ -51,7 +60,17 @@ public sealed partial class PhysicsSystem
     {
         SyncToLibrary();
         ApplyGravityScale(step);
-        _lib.Step(step);
+        // the library's continuous collision allocates every step, for every body: only bullets need it
+        Settings.ContinuousPhysics = _bullets > 0;
+        if (MeasureLibrary)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
+            _lib.Step(step);
+            LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - ticks;
+            LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
+        else _lib.Step(step);
         SyncFromLibrary();
         _stepIndex++;
         DispatchContacts();
@@ -79,6 +98,7 @@ public sealed partial class PhysicsSystem
         n.AngularDamping = b.angularDamping;
         n.IsBullet = b.bullet;
         n.IgnoreCCD = !b.bullet;
+        if (b.bullet) _bullets++;
         var v = b.TakePendingVelocity(out var w);
         n.LinearVelocity = new AVec(v.X, v.Y);
         n.AngularVelocity = w;
@@ -148,6 +168,7 @@ public sealed partial class PhysicsSystem
         b.Owned.Clear();
         _lib.Remove(b.Native);
         b.Native = null;
+        if (b.bullet) _bullets--;
         RemoveAt(_bodies, b.Slot);
         b.Slot = -1;
     }

@@ -6,6 +6,7 @@ public static class EngineAssets
     public static void Register(StageLibrary lib)
     {
         // each service adds its kind here
+        PhysicsData.Register(lib);
     }
 
     /// <summary>Makes the host services a world needs beside physics (sound device, animation, particles).</summary>
