@@ -73,6 +73,7 @@ public sealed partial class PhysicsSystem
         else _lib.Step(step);
         SyncFromLibrary();
         _stepIndex++;
+        DetectTriggerOverlaps();
         DispatchContacts();
     }
 
@@ -292,7 +293,8 @@ public sealed partial class PhysicsSystem
     {
         int layer = c.Object.Layer;
         f.CollisionCategories = (Category)(1 << layer);
-        f.CollidesWith = (Category)World.Layers.TouchMask(layer);
+        // triggers make no library contacts: their overlaps are found by our own tests (see Triggers)
+        f.CollidesWith = c.isTrigger ? Category.None : (Category)World.Layers.TouchMask(layer);
     }
 
     private void MakeLive(Collider c)
@@ -308,12 +310,14 @@ public sealed partial class PhysicsSystem
             c.OwnStatic.Enabled = true;
         }
         BuildFixtures(c);
+        if (c.isTrigger) _triggers.Add(c);
     }
 
     private void Kill(Collider c)
     {
         if (!c.Live) return;
         c.Live = false;
+        _triggers.Remove(c);
         DestroyFixtures(c);
         if (c.OwnStatic != null) c.OwnStatic.Enabled = false;
     }
