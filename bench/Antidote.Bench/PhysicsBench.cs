@@ -73,6 +73,88 @@ public static class PhysicsBench
             Console.WriteLine($"{name}_touching_pairs: {ours.Pairs}");
         }
         Console.WriteLine($"physics_overhead_ratio: {worst:0.000}");
+        Walker();
+        Particles();
+    }
+
+    private sealed class Walk : Component
+    {
+        private readonly List<Collider> _found = new();
+        public int hits;
+
+        protected override void EveryPhysicsStep()
+        {
+            Placement.Position += new Vector3(0.05f, 0, 0);
+            var p = new Vector2(Placement.Position.X, Placement.Position.Y);
+            if (Physics.RayCast(p, -Vector2.UnitY, 1f, LayerMask.All) != null) hits++;
+            Physics.OverlapBox(p + new Vector2(0.5f, 0), new Vector2(1, 1), _found);
+            hits += _found.Count;
+        }
+    }
+
+    /// <summary>A player walking by placement through trigger zones, with a ray and a box query every step.</summary>
+    private static void Walker()
+    {
+        var world = new World();
+        var ground = world.CreateObject("Ground");
+        world.AddComponent(ground, new BoxCollider { size = new Vector2(400, 1) });
+        for (int i = 0; i < 100; i++)
+        {
+            var z = world.CreateObject("Zone" + i);
+            z.Placement.Position = new Vector3(i * 3f, 1.5f, 0);
+            world.AddComponent(z, new BoxCollider { size = new Vector2(2, 2), isTrigger = true });
+            z.AddComponent<Stayer>();
+        }
+        var player = world.CreateObject("Player");
+        player.Placement.Position = new Vector3(0, 1.2f, 0);
+        var body = player.AddComponent<Body>();
+        body.fixedRotation = true;
+        world.AddComponent(player, new BoxCollider { size = new Vector2(0.5f, 1f) });
+        player.AddComponent<Walk>();
+        player.AddComponent<Stayer>();
+        for (int i = 0; i < 200; i++) world.Frame(World.PhysicsStep);
+        world.Physics.MeasureLibrary = true;
+        long lib = world.Physics.LibraryBytesAllocated;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < Steps; i++) world.Frame(World.PhysicsStep);
+        sw.Stop();
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        lib = world.Physics.LibraryBytesAllocated - lib;
+        Console.WriteLine($"physics_walker_step_time: {sw.Elapsed.TotalMicroseconds / Steps:0.0} us");
+        Console.WriteLine($"physics_walker_bytes_per_step_ours: {(total - lib) / (double)Steps:0.##} B");
+        Console.WriteLine($"physics_walker_bytes_per_step_library: {lib / (double)Steps:0.##} B");
+    }
+
+    /// <summary>Five effects of 200 particles each, looping, with world hits on.</summary>
+    private static void Particles()
+    {
+        var world = new World();
+        var ground = world.CreateObject("Ground");
+        world.AddComponent(ground, new BoxCollider { size = new Vector2(100, 1) });
+        var effects = new List<ParticleEffect>();
+        for (int i = 0; i < 5; i++)
+        {
+            var o = world.CreateObject("Fx" + i);
+            o.Placement.Position = new Vector3(i * 4f, 3, 0);
+            var fx = new ParticleEffect { emissionRate = 400, lifetime = 0.5f, speed = 3, spread = 120, gravity = 1, maxParticles = 200, collideWithWorld = true };
+            world.AddComponent(o, fx);
+            fx.Play();
+            effects.Add(fx);
+        }
+        const float dt = 1f / 60f;
+        for (int i = 0; i < 120; i++) world.Frame(dt);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        const int frames = 600;
+        for (int i = 0; i < frames; i++) world.Frame(dt);
+        sw.Stop();
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        int live = 0;
+        foreach (var fx in effects) live += fx.ParticleCount;
+        Console.WriteLine($"particles_frame_time: {sw.Elapsed.TotalMicroseconds / frames:0.0} us");
+        Console.WriteLine($"particles_live: {live}");
+        Console.WriteLine($"particles_bytes_per_frame: {total / (double)frames:0.##} B");
     }
 
     private readonly record struct Result(double Micros, double OurBytes, double LibraryBytes, int Pairs, double LibraryMicros);

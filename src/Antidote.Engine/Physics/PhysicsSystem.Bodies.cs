@@ -160,8 +160,10 @@ public sealed partial class PhysicsSystem
         if (b.HostGone) return;
         b.HostGone = true;
         if (b.Native == null) return;
+        // the library body goes with its fixtures; the colliders are on objects being removed with it
         foreach (var c in b.Owned)
         {
+            if (c.Live && c.isTrigger) _triggers.Remove(c);
             c.Fixtures.Clear();
             c.Live = false;
             c.Owner = null;
