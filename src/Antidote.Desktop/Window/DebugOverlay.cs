@@ -70,22 +70,22 @@ public sealed class DebugOverlay
         switch (c)
         {
             case BoxCollider b:
-            {
-                var h = b.size / 2;
-                var o = b.offset;
-                Line(view, m, o + new Vector2(-h.X, -h.Y), o + new Vector2(h.X, -h.Y), colour);
-                Line(view, m, o + new Vector2(h.X, -h.Y), o + new Vector2(h.X, h.Y), colour);
-                Line(view, m, o + new Vector2(h.X, h.Y), o + new Vector2(-h.X, h.Y), colour);
-                Line(view, m, o + new Vector2(-h.X, h.Y), o + new Vector2(-h.X, -h.Y), colour);
-                break;
-            }
+                {
+                    var h = b.size / 2;
+                    var o = b.offset;
+                    Line(view, m, o + new Vector2(-h.X, -h.Y), o + new Vector2(h.X, -h.Y), colour);
+                    Line(view, m, o + new Vector2(h.X, -h.Y), o + new Vector2(h.X, h.Y), colour);
+                    Line(view, m, o + new Vector2(h.X, h.Y), o + new Vector2(-h.X, h.Y), colour);
+                    Line(view, m, o + new Vector2(-h.X, h.Y), o + new Vector2(-h.X, -h.Y), colour);
+                    break;
+                }
             case CircleCollider ci:
-            {
-                var centre = view.ToScreen(Vector2.Transform(ci.offset, m));
-                float scale = MathF.Max(MathF.Abs(c.Placement.Scale.X), MathF.Abs(c.Placement.Scale.Y));
-                Raylib.DrawCircleLinesV(centre, ci.radius * scale * view.Scale, colour);
-                break;
-            }
+                {
+                    var centre = view.ToScreen(Vector2.Transform(ci.offset, m));
+                    float scale = MathF.Max(MathF.Abs(c.Placement.Scale.X), MathF.Abs(c.Placement.Scale.Y));
+                    Raylib.DrawCircleLinesV(centre, ci.radius * scale * view.Scale, colour);
+                    break;
+                }
             case PolygonCollider p:
                 for (int i = 0; i < p.points.Length; i++)
                     Line(view, m, p.offset + p.points[i], p.offset + p.points[(i + 1) % p.points.Length], colour);

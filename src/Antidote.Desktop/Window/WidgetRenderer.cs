@@ -33,13 +33,13 @@ public sealed class WidgetRenderer
                     DrawText(l.text, l.fontSize * sy, x, y, w, h, l.align, Quads.ToColor(l.colour, e.Alpha));
                     break;
                 case ImageWidget img:
-                {
-                    float fill = Math.Clamp(img.fillAmount, 0f, 1f);
-                    var c = Quads.ToColor(img.colour, e.Alpha);
-                    if (img.sprite != null) Image(img.sprite, x, y, w, h, fill, c);
-                    else Fill(x, y, w * fill, h, c);
-                    break;
-                }
+                    {
+                        float fill = Math.Clamp(img.fillAmount, 0f, 1f);
+                        var c = Quads.ToColor(img.colour, e.Alpha);
+                        if (img.sprite != null) Image(img.sprite, x, y, w, h, fill, c);
+                        else Fill(x, y, w * fill, h, c);
+                        break;
+                    }
                 case Slider s:
                     Fill(x, y, w, h, Quads.ToColor(s.backColour, e.Alpha));
                     Fill(x, y, w * Math.Clamp(s.Fraction, 0f, 1f), h, Quads.ToColor(s.fillColour, e.Alpha));
