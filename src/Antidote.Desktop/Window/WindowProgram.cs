@@ -58,6 +58,11 @@ public static class WindowProgram
         bool fixedFrames = o.Screenshot != null || o.Bench;
         long? frameLimit = o.Seconds is { } secs && (o.Screenshot != null || o.Bench) ? (long)Math.Round(secs * 60) : null;
 
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            stderr.WriteLine($"antidote: could not open a window: {noDisplay}; `antidote run` plays without one");
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (!fixedFrames) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -89,7 +94,7 @@ public static class WindowProgram
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 160);
-        Raylib.SetTargetFPS(fixedFrames ? 0 : 60);
+        Raylib.SetTargetFPS(o.Bench ? 0 : 60);
         Rlgl.DisableBackfaceCulling();
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
