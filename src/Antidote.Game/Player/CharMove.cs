@@ -40,7 +40,8 @@ public sealed class CharMove : Component
 
     protected override void BeforeFirstFrame()
     {
-        if (char_instance != null)
+        // One game runs one world; a kept player of another world (tests, the runner) is not this game's.
+        if (char_instance != null && char_instance.World == World)
         {
             // Off at once, so the copy's other components never start and grab the kept player's objects.
             Object.SetActive(false);
