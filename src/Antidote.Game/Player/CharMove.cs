@@ -55,7 +55,7 @@ public sealed class CharMove : Component
         animator = GetComponent<AnimationController>();
         rigid = GetComponent<Body>();
         var box = GetComponent<BoxCollider>();
-        player_distance = (box != null ? box.size.Y * MathF.Abs(Placement.Scale.Y) / 2f : 0f) + 0.05f;
+        player_distance = (box != null ? box.Bounds.Size.Y / 2f : 0f) + 0.05f;
         charStats = FindComponentOfType<CharStats>();
         charAttack = GetComponent<CharAttack>();
         Dust = Find(ObjectNames.EffDust)?.GetComponent<ParticleEffect>();

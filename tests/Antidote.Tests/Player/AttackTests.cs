@@ -97,10 +97,10 @@ public sealed class AttackTests : PlayerTestBase
     {
         var t = PlayerStage.With();
         t.Player().Placement.LocalScale = new Vector3(2, 1, 1);
-        var before = t.Find("Weapon").Placement.Position;
+        var before = t.Find("Weapon").Placement.LocalPosition;
         t.Button("pressAttack");
         t.PhysicsSteps(1);
-        Assert.Equal(before, t.Find("Weapon").Placement.Position);
+        Assert.Equal(before, t.Find("Weapon").Placement.LocalPosition);
         Assert.True(t.Attack().AttTrue);
     }
 

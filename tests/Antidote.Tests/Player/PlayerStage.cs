@@ -22,13 +22,14 @@ public abstract class PlayerTestBase
 public static class PlayerStage
 {
     public const string Basics = """
+        { "name": "Floor", "tag": "Ground", "layer": "Ground", "position": [0, -0.5], "components": [ { "type": "BoxCollider", "size": [80, 1] } ] },
         { "name": "RespawnPoint", "position": [-3, 2] },
         { "name": "Eff_Dead", "template": "Eff_Dead" },
         { "name": "Monster_Sound_Manager", "components": [ { "type": "SoundPlayer" }, { "type": "Monster_Sound_Manager" } ] }
         """;
 
     /// <summary>The player at (x, y) with the basics and any further object entries.</summary>
-    public static TestWorld With(string extraObjects = "", float x = 0, float y = 0.7f, string playerSet = "")
+    public static TestWorld With(string extraObjects = "", float x = 0, float y = 0.6f, string playerSet = "")
     {
         var set = playerSet == "" ? "" : $", \"set\": {{ {playerSet} }}";
         var json = $$"""

@@ -10,15 +10,13 @@ public sealed class ProjectileTests : PlayerTestBase
 {
     private static TestWorld Range() => PlayerStage.With("""
         { "name": "Dummy", "template": "TargetDummy", "position": [6, 0.7] },
-        { "name": "Mush", "template": "TargetFireMush", "position": [9, 0.7] },
-        { "name": "Floor", "tag": "Ground", "layer": "Ground", "position": [0, -1],
-          "components": [ { "type": "BoxCollider", "size": [40, 1] } ] }
+        { "name": "Mush", "template": "TargetFireMush", "position": [9, 0.7] }
         """);
 
     private static SceneObject Fire(TestWorld t, string template)
     {
         var shot = t.World.Spawn(TestWorld.Shipped.Template(template), t.Find("Weapon").Placement.Position, 0);
-        t.Step();
+        t.PhysicsSteps(1);
         return shot;
     }
 
@@ -67,7 +65,7 @@ public sealed class ProjectileTests : PlayerTestBase
     [InlineData(-1f, -1f)]
     public void The_gun_shot_slides_ahead_of_the_facing_and_lives_one_second(float facing, float dir)
     {
-        var t = Range();
+        var t = PlayerStage.With();
         t.Player().Placement.LocalScale = new Vector3(facing, 1, 1);
         var shot = Fire(t, "PlayerLaser");
         var x = shot.Placement.Position.X;
@@ -86,6 +84,7 @@ public sealed class ProjectileTests : PlayerTestBase
         var t = Range();
         t.Player().Placement.LocalScale = new Vector3(facing, 1, 1);
         var arrow = Fire(t, "PlayerArrow");
+        t.Find("Floor").SetActive(false);   // nothing to land on: it lives out its time
         var body = arrow.GetComponent<Body>()!;
         // Two continuous forces for one step: velocity = force × step ÷ mass.
         Assert.Equal(15 * facing * 0.02f / body.mass, body.Velocity.X, 2);

@@ -49,8 +49,7 @@ public sealed class VitalsTests : PlayerTestBase
         Assert.Equal(new Vector2(0, 10), t.Body().Velocity);
         t.StepSeconds(1.9);
         Assert.True(t.Stats().isDie);
-        t.StepSeconds(0.2);
-        Assert.False(t.Stats().isDie);
+        Assert.True(t.StepUntil(() => !t.Stats().isDie, 0.2));
         Assert.Equal(100, t.Stats().playerHP);
         Assert.Equal(t.Position("RespawnPoint"), t.Position("Player"));
     }
