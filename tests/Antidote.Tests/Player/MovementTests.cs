@@ -79,6 +79,7 @@ public sealed class MovementTests : PlayerTestBase
         t.Button("JumpClick");
         Assert.Equal(new Vector2(0, 8), t.Body().Velocity);
         Assert.Equal(2, t.Move().player_jumpCount);
+        Assert.Equal(new[] { "jump", "jump" }, t.Sound.History.Select(s => s.Clip));
         int sounds = t.Sound.History.Count;
         t.Body().Velocity = new Vector2(0, -4);
         t.Button("JumpClick");

@@ -65,6 +65,7 @@ public sealed class PlayInWorldTests : PlayerTestBase
         t.Button("RightDown");
         Assert.True(t.StepUntil(() => t.Stats().playerHP < 100, 2));
         Assert.Equal(100 - atk, t.Stats().playerHP);
+        Assert.Equal("hit", t.Sound.History[^1].Clip);
         Assert.Equal(9, t.Player().Layer);
         Assert.True(t.Body().Velocity.X < 0);
         // Inside the window the player walks through the monster without a second hit.

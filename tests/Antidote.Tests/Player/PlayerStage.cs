@@ -25,7 +25,7 @@ public static class PlayerStage
         { "name": "Floor", "tag": "Ground", "layer": "Ground", "position": [0, -0.5], "components": [ { "type": "BoxCollider", "size": [80, 1] } ] },
         { "name": "RespawnPoint", "position": [-3, 2] },
         { "name": "Eff_Dead", "template": "Eff_Dead" },
-        { "name": "Monster_Sound_Manager", "components": [ { "type": "SoundPlayer" }, { "type": "Monster_Sound_Manager" } ] }
+        { "name": "Monster_Sound_Manager", "components": [ { "type": "SoundPlayer" }, { "type": "Monster_Sound_Manager", "Ad1": "mon_hit", "Ad2": "mon_die" } ] }
         """;
 
     /// <summary>The player at (x, y) with the basics and any further object entries.</summary>

@@ -85,6 +85,29 @@ public sealed class SwapTests : PlayerTestBase
         Assert.Equal(Vector2.Zero, t.Attack().boxSize);
     }
 
+    [Theory]
+    [InlineData(0, "attack_dagger")]
+    [InlineData(1, "attack_hammer")]
+    [InlineData(2, "attack_spear")]
+    [InlineData(3, "attack_gun")]
+    [InlineData(4, "attack_bow")]
+    [InlineData(5, "attack_dagger")]
+    public void The_swap_button_sounds_the_swap_and_then_the_new_weapon(int swaps, string clip)
+    {
+        var t = PlayerStage.With();
+        var button = t.Find("WeaponSwapButton").GetComponent<ButtonWidget>()!;
+        if (swaps == 0)
+        {
+            t.Find("WeaponSwapButton").GetComponent<Weapon_Sound_Manager>()!.clickad();
+            Assert.Equal(clip, t.Sound.History[^1].Clip);
+            return;
+        }
+        t.Swap().SwapNum = swaps - 1;
+        button.Press();
+        button.Release();   // a tap: the swap first, then the sound of the weapon it selected
+        Assert.Equal(new[] { "swap", clip }, t.Sound.History.Select(s => s.Clip).TakeLast(2));
+    }
+
     [Fact]
     public void A_swap_while_the_scale_is_not_one_plays_the_sound_but_changes_nothing()
     {

@@ -47,6 +47,7 @@ public sealed class VitalsTests : PlayerTestBase
         t.Step();
         Assert.True(t.Stats().isDie);
         Assert.Equal(new Vector2(0, 10), t.Body().Velocity);
+        Assert.Equal("die", t.Sound.History[^1].Clip);
         t.StepSeconds(1.9);
         Assert.True(t.Stats().isDie);
         Assert.True(t.StepUntil(() => !t.Stats().isDie, 0.2));

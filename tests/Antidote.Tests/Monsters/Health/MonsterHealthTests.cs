@@ -104,12 +104,13 @@ public sealed class MonsterHealthTests : PlayerTestBase
         var fm = t.Find("Mush").GetComponent<FireMush_Monster_Controller>()!;
         var player = t.Find("Monster_Sound_Manager").GetComponent<SoundPlayer>()!;
         fm.TakeDamage(40);
-        Assert.Same(t.Find("Monster_Sound_Manager").GetComponent<Monster_Sound_Manager>()!.Ad1, player.Clip);
+        Assert.Equal("mon_hit", player.Clip?.Name);
         Assert.DoesNotContain(t.LogTexts, l => l.StartsWith("몬스터 체력"));
         Assert.Single(Numbers(t));
         fm.TakeDamage(200);
         t.Step();
-        Assert.Same(t.Find("Monster_Sound_Manager").GetComponent<Monster_Sound_Manager>()!.Ad2, player.Clip);
+        Assert.Equal("mon_die", player.Clip?.Name);
+        Assert.Equal(new[] { "mon_hit", "mon_hit", "mon_die" }, t.Sound.History.Select(s => s.Clip));
         Assert.True(fm.Object.IsGone);
     }
 
