@@ -7,12 +7,20 @@ public static class EngineAssets
     {
         // each service adds its kind here
         PhysicsData.Register(lib);
+        var sprites = SpriteLibrary.Of(lib);
+        lib.RegisterAsset<Sprite>(sprites.Get);
+        var animations = AnimationLibrary.Of(lib);
+        lib.RegisterAsset<AnimationAsset>(animations.Get);
+        lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
     }
 
     /// <summary>Makes the host services a world needs beside physics (sound device, animation, particles).</summary>
     public static void AddServices(World world, ISoundDevice sound)
     {
         world.SetService<ISoundDevice>(sound);
+        if (world.Stage != null) world.SetService(SpriteLibrary.Of(world.Stage));
+        world.AddSystem(new AnimationSystem(world));
+        world.SetService(new WidgetInput(world));
         ParticleSystem.For(world);
     }
 }
