@@ -92,7 +92,7 @@ public sealed partial class PhysicsSystem
         var p = pl.Position;
         var n = _lib.CreateBody(new AVec(p.X, p.Y), pl.Rotation * Rad, ToLibrary(b.bodyType));
         n.Tag = b;
-        // sensors never wake a body, so no body sleeps: triggers must always see it
+        // no body sleeps: a sleeping body would hang in the air once its placement is written or its ground goes
         n.SleepingAllowed = false;
         n.FixedRotation = b.fixedRotation;
         n.LinearDamping = b.linearDamping;
