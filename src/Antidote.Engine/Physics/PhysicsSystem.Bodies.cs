@@ -102,7 +102,7 @@ public sealed partial class PhysicsSystem
         if (b.bullet) _bullets++;
         var v = b.TakePendingVelocity(out var w);
         n.LinearVelocity = new AVec(v.X, v.Y);
-        n.AngularVelocity = w;
+        n.AngularVelocity = w * Rad;
         n.Enabled = b.Object.ActiveInHierarchy;
         b.Native = n;
         b.SyncedVersion = pl.Version;

@@ -160,6 +160,17 @@ public class BodyTests
     }
 
     [Fact]
+    public void Angular_velocity_turns_the_placement_in_degrees_a_second()
+    {
+        var (f, b) = Floating();
+        b.AngularVelocity = 90f;
+        f.Steps(10);
+        // the authored angular damping of 0.05 takes a little off
+        Assert.InRange(b.Placement.Rotation, 17.8f, 18f);
+        Assert.InRange(b.AngularVelocity, 89f, 90f);
+    }
+
+    [Fact]
     public void A_new_scale_reshapes_the_collider()
     {
         var f = new PhysicsFixture();
