@@ -7,6 +7,7 @@ public static class Program
     {
         ["loop"] = LoopBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["window"] = WindowBench.Run,
     };
 
     public static int Main(string[] args)
