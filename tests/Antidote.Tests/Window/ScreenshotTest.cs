@@ -40,7 +40,7 @@ public class ScreenshotTest
         var png = Path.Combine(Path.GetTempPath(), "antidote-shot-" + Guid.NewGuid().ToString("N") + ".png");
         try
         {
-            var (code, _, err) = RunProgram("--scene", "Sandbox", "--seconds", "1", "--seed", "3", "--input", "0.2:RightDown", "--screenshot", png);
+            var (code, _, err) = RunProgram("--scene", "Sandbox", "--seconds", "3", "--seed", "3", "--input", "0.2:RightDown", "--screenshot", png);
             Assert.True(code == 0, $"exit code {code}: {err}");
             Assert.DoesNotContain("lacks", err);
             var img = PngImage.Read(File.ReadAllBytes(png));
