@@ -7,6 +7,7 @@ public static class Program
     {
         ["loop"] = LoopBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["player"] = PlayerBench.Run,
     };
 
     public static int Main(string[] args)
