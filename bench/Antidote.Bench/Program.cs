@@ -8,6 +8,7 @@ public static class Program
         ["loop"] = LoopBench.Run,
         ["physics"] = PhysicsBench.Run,
         ["window"] = WindowBench.Run,
+        ["player"] = PlayerBench.Run,
     };
 
     public static int Main(string[] args)
