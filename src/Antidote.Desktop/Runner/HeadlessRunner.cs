@@ -72,7 +72,7 @@ public static class HeadlessRunner
             if (!what.EndsWith(tail, StringComparison.Ordinal)) continue;
             var name = what[..^tail.Length];
             var obj = world.FindByNameIncludingInactive(name);
-            if (obj == null) continue;
+            if (obj == null) return name + "=missing";
             return what + "=" + (tail == ".active" ? (obj.ActiveInHierarchy ? "true" : "false") : Format(obj.Placement.Position));
         }
         int last = what.LastIndexOf('.');

@@ -72,10 +72,14 @@ internal static class Instantiator
         }
         else
         {
-            var context = sceneContext ?? Array.Empty<SceneObject>();
+            // a template's own root (a spawned copy) resolves its references from itself
+            IReadOnlyList<SceneObject> context = sceneContext ?? new[] { o };
             AddComponents(world, o, bp.Components, context, assignments);
             foreach (var child in bp.Children)
-                Build(world, child, o.Placement, sceneContext, assignments);
+            {
+                if (sceneContext != null) Build(world, child, o.Placement, sceneContext, assignments);
+                else BuildInTemplate(world, child, o.Placement, context, assignments);
+            }
         }
         world.Register(o);
         return o;

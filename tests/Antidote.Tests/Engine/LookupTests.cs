@@ -1,0 +1,61 @@
+using Antidote.Engine;
+using Antidote.Tests.Support;
+
+namespace Antidote.Tests.Engine;
+
+public sealed class LookupTests
+{
+    private sealed class Marker : Component { public int id; }
+
+    [Fact]
+    public void Lookup_by_name_finds_active_objects_kept_ones_first()
+    {
+        var t = TestWorld.Empty();
+        var first = t.Object("Player");
+        var kept = t.Object("Player");
+        Assert.Same(first, t.World.FindByName("Player"));
+        t.World.Keep(kept);
+        Assert.Same(kept, t.World.FindByName("Player"));
+        kept.SetActive(false);
+        Assert.Same(first, t.World.FindByName("Player"));
+    }
+
+    [Fact]
+    public void Renaming_and_retagging_update_the_lookups()
+    {
+        var t = TestWorld.Empty();
+        var o = t.Object("old");
+        o.Name = "new";
+        o.Tag = "Enemy";
+        Assert.Null(t.World.FindByName("old"));
+        Assert.Same(o, t.World.FindByName("new"));
+        Assert.Same(o, t.World.FindByTag("Enemy"));
+    }
+
+    [Fact]
+    public void Lookup_by_component_type_prefers_kept_objects_and_skips_disabled_ones()
+    {
+        var t = TestWorld.Empty();
+        var a = t.Object("a").AddComponent<Marker>();
+        var b = t.Object("b").AddComponent<Marker>();
+        Assert.Same(a, t.World.FindComponentOfType<Marker>());
+        t.World.Keep(b.Object);
+        Assert.Same(b, t.World.FindComponentOfType<Marker>());
+        b.Enabled = false;
+        Assert.Same(a, t.World.FindComponentOfType<Marker>());
+    }
+
+    [Fact]
+    public void Children_are_found_by_name_and_path_inactive_ones_too()
+    {
+        var t = TestWorld.Empty();
+        var root = t.Object("Player");
+        var weapon = t.World.CreateObject("Weapon", root.Placement);
+        var bow = t.World.CreateObject("Weapon_Bow_Attack", weapon.Placement);
+        bow.SetActive(false);
+        Assert.Same(weapon, root.FindChild("Weapon"));
+        Assert.Same(bow, root.FindChild("Weapon/Weapon_Bow_Attack"));
+        Assert.Null(root.FindChild("Nope"));
+        Assert.Null(t.World.FindByName("Weapon_Bow_Attack"));
+    }
+}

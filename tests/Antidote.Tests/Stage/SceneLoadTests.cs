@@ -1,0 +1,65 @@
+using Antidote.Engine;
+using Antidote.Tests.Support;
+
+namespace Antidote.Tests.Stage;
+
+[Collection("statics")]
+public sealed class SceneLoadTests
+{
+    private static StageFixture Fixture() => new(new()
+    {
+        ["scenes/One.json"] = """
+            { "objects": [ { "name": "Hero", "components": [ { "type": "Keeper" }, { "type": "Probe", "label": "one" } ] },
+                           { "name": "Tree" } ] }
+            """,
+        ["scenes/Two.json"] = """
+            { "objects": [ { "name": "Hero", "components": [ { "type": "Keeper" }, { "type": "Probe", "label": "two" } ] },
+                           { "name": "Rock" } ] }
+            """,
+    });
+
+    [Fact]
+    public void A_scene_load_keeps_the_kept_object_and_the_second_copy_removes_itself()
+    {
+        Keeper.instance = null;
+        using var f = Fixture();
+        var t = f.World();
+        t.World.LoadSceneNow("One");
+        t.Step();
+        var hero = Keeper.instance!.Object;
+        Assert.True(hero.IsKept);
+
+        t.World.LoadScene("Two");
+        Assert.NotNull(t.World.FindByName("Tree"));
+        t.Step(); // the load happens at the end of this frame
+        Assert.Equal("Two", t.World.SceneName);
+        Assert.Null(t.World.FindByName("Tree"));
+        Assert.NotNull(t.World.FindByName("Rock"));
+        // in the new scene's first frame the kept object is found first, and the newcomer removes itself
+        Assert.Same(hero, t.World.FindByName("Hero"));
+        t.Step();
+        Assert.Same(hero, t.World.FindByName("Hero"));
+        Assert.Equal("one", t.World.FindByName("Hero")!.GetComponent<Probe>()!.label);
+        var all = new List<Probe>();
+        t.World.FindComponentsOfType(all);
+        Assert.Single(all);
+        Assert.Equal(1, Keeper.instance.starts);
+        Keeper.instance = null;
+    }
+
+    [Fact]
+    public void The_shipped_scenes_all_load()
+    {
+        foreach (var name in TestWorld.Shipped.SceneNames())
+        {
+            var t = TestWorld.Empty();
+            t.World.LoadSceneNow(name);
+            t.Step(2);
+        }
+        foreach (var name in TestWorld.Shipped.TemplateNames())
+            Assert.NotNull(TestWorld.Shipped.Template(name));
+    }
+}
+
+[CollectionDefinition("statics", DisableParallelization = true)]
+public sealed class StaticsCollection { }
