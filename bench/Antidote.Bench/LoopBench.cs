@@ -34,7 +34,7 @@ public static class LoopBench
             else o.AddComponent<Idle>();
         }
         const float dt = 1f / 60f;
-        for (int i = 0; i < 300; i++) world.Frame(dt);
+        for (int i = 0; i < 3000; i++) world.Frame(dt);
         const int frames = 3000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

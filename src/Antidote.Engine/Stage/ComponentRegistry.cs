@@ -11,10 +11,10 @@ public sealed class ComponentRegistry
     public ComponentRegistry Scan(params Assembly[] assemblies)
     {
         foreach (var a in assemblies)
-        foreach (var t in a.GetTypes())
-            if (t.IsClass && !t.IsAbstract && typeof(Component).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null
-                && t.GetCustomAttribute<NotInStageDataAttribute>() == null)
-                Register(t);
+            foreach (var t in a.GetTypes())
+                if (t.IsClass && !t.IsAbstract && typeof(Component).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null
+                    && t.GetCustomAttribute<NotInStageDataAttribute>() == null)
+                    Register(t);
         return this;
     }
 

@@ -139,20 +139,20 @@ internal static class Instantiator
                     _ => v.Constant,
                 };
             case ReferenceKind.Array:
-            {
-                var t = v.ComponentType!;
-                var elem = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
-                var items = v.Elements!.Select(e => Resolve(e, context)).ToList();
-                if (t.IsArray)
                 {
-                    var arr = Array.CreateInstance(elem, items.Count);
-                    for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
-                    return arr;
+                    var t = v.ComponentType!;
+                    var elem = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
+                    var items = v.Elements!.Select(e => Resolve(e, context)).ToList();
+                    if (t.IsArray)
+                    {
+                        var arr = Array.CreateInstance(elem, items.Count);
+                        for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
+                        return arr;
+                    }
+                    var list = (System.Collections.IList)Activator.CreateInstance(t)!;
+                    foreach (var x in items) list.Add(x);
+                    return list;
                 }
-                var list = (System.Collections.IList)Activator.CreateInstance(t)!;
-                foreach (var x in items) list.Add(x);
-                return list;
-            }
         }
         if (v.Reference == null) return null;
         var target = context[v.Reference[0]];
