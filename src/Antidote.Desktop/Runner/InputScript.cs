@@ -70,18 +70,9 @@ public static class Pointer
     /// <summary>A pointer press on a widget, unless a group above it lets input pass through.</summary>
     public static void PressWidget(SceneObject o)
     {
-        if (!WidgetReachable(o)) return;
-        foreach (var c in o.Components.ToArray())
-            if (c.IsActiveAndEnabled) o.World.RunStep(c, static x => x.OnPointerPress(), "pointer press step");
+        var input = o.World.GetService<WidgetInput>() ?? new WidgetInput(o.World);
+        input.PressOn(o);
     }
 
-    public static bool WidgetReachable(SceneObject o)
-    {
-        for (var p = o; p != null; p = p.Parent)
-        {
-            var g = p.GetComponent<WidgetGroup>();
-            if (g != null && (!g.blocksInput || !g.interactable)) return false;
-        }
-        return true;
-    }
+    public static bool WidgetReachable(SceneObject o) => WidgetLayout.IsReachable(o);
 }

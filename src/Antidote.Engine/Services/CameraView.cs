@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Antidote.Engine;
 
 /// <summary>The camera: shows a view of this height in world units around its object, at a fixed aspect ratio.</summary>
@@ -11,4 +13,32 @@ public sealed class CameraView : Component
     public float ViewHeight { get => viewHeight; set => viewHeight = value; }
     public float Aspect { get => aspect; set => aspect = value; }
     public float ViewWidth => viewHeight * aspect;
+
+    /// <summary>The world's bottom-left corner of the view and its size, y up.</summary>
+    public (Vector2 Min, Vector2 Size) WorldView
+    {
+        get
+        {
+            var c = Placement.Position;
+            var size = new Vector2(ViewWidth, viewHeight);
+            return (new Vector2(c.X, c.Y) - size / 2, size);
+        }
+    }
+
+    /// <summary>A world point on a screen of this size in pixels (y down), the view filling it.</summary>
+    public Vector2 WorldToScreen(Vector3 world, Vector2 screen)
+    {
+        var (min, size) = WorldView;
+        return new Vector2((world.X - min.X) / size.X * screen.X, (1f - (world.Y - min.Y) / size.Y) * screen.Y);
+    }
+
+    /// <summary>The world point under a screen pixel (y down) on a screen of this size.</summary>
+    public Vector2 ScreenToWorld(Vector2 point, Vector2 screen)
+    {
+        var (min, size) = WorldView;
+        return new Vector2(min.X + point.X / screen.X * size.X, min.Y + (1f - point.Y / screen.Y) * size.Y);
+    }
+
+    /// <summary>World units a screen pixel covers on a screen this many pixels high.</summary>
+    public float UnitsPerPixel(float screenHeight) => viewHeight / screenHeight;
 }

@@ -27,4 +27,7 @@ public sealed class Sprite
     /// <summary>Where the drawing side put it (atlas slot); the engine never reads it.</summary>
     public object? DrawingHandle { get; set; }
     public override string ToString() => Name;
+
+    /// <summary>A sprite by resource path under assets/sprites ("ItemIcon/3"); null when missing, unreadable or outside it.</summary>
+    public static Sprite? Load(string path) => SpriteLibrary.Current?.LoadSprite(path);
 }

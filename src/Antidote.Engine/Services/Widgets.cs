@@ -20,6 +20,8 @@ public abstract partial class Widget : Component
     public Vector2 offset;
     public Vector2 size = new(100, 40);
     public Colour colour = Colour.White;
+    /// <summary>The pointer can land on this widget (and is stopped by it).</summary>
+    public bool pointerTarget = true;
 }
 
 public sealed class Label : Widget
@@ -64,7 +66,15 @@ public sealed class WidgetGroup : Widget
     public float alpha = 1f;
     public bool blocksInput = true;
     public bool interactable = true;
+
+    /// <summary>A group only gathers its widgets; the pointer does not stop on the group itself.</summary>
+    public WidgetGroup() => pointerTarget = false;
+
     public float Alpha { get => alpha; set => alpha = value; }
+    public bool Interactable { get => interactable; set => interactable = value; }
+
+    /// <summary>Lets the pointer reach the widgets inside it.</summary>
+    public bool LetsPointerIn => blocksInput && interactable;
     public bool BlocksInput { get => blocksInput; set => blocksInput = value; }
 }
 

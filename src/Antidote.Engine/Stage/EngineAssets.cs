@@ -6,11 +6,18 @@ public static class EngineAssets
     public static void Register(StageLibrary lib)
     {
         // each service adds its kind here
+        var sprites = SpriteLibrary.Of(lib);
+        lib.RegisterAsset<Sprite>(sprites.Get);
+        var animations = AnimationLibrary.Of(lib);
+        lib.RegisterAsset<AnimationAsset>(animations.Get);
     }
 
     /// <summary>Makes the host services a world needs beside physics (sound device, animation, particles).</summary>
     public static void AddServices(World world, ISoundDevice sound)
     {
         world.SetService<ISoundDevice>(sound);
+        if (world.Stage != null) world.SetService(SpriteLibrary.Of(world.Stage));
+        world.AddSystem(new AnimationSystem(world));
+        world.SetService(new WidgetInput(world));
     }
 }

@@ -1,0 +1,129 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Antidote.Engine;
+
+/// <summary>
+/// Reads pixel art kept as text: <c>ppu:</c>, <c>pivot:</c>, <c>palette:</c> with <c>c = #rrggbb[aa]</c> lines,
+/// then <c>grid:</c> and the rows, top row first. <c>.</c> is transparent; short rows are padded with it;
+/// lines starting with <c>#</c> and blank lines are skipped.
+/// </summary>
+public static class SpriteArt
+{
+    /// <summary>Palette entries as RGBA packed big-endian (0xRRGGBBAA).</summary>
+    public sealed class Palette
+    {
+        internal readonly Dictionary<char, uint> Entries = new();
+        public int Count => Entries.Count;
+        public bool TryGet(char c, out uint rgba) => Entries.TryGetValue(c, out rgba);
+    }
+
+    /// <summary>Reads a palette-only file (the shared palette); an optional <c>palette:</c> line may open it.</summary>
+    public static Palette ParsePalette(string file, IEnumerable<string> lines)
+    {
+        var p = new Palette();
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#' || line == "palette:") continue;
+            ReadEntry(file, n, line, p);
+        }
+        return p;
+    }
+
+    /// <summary>Reads one sprite; bad art throws <see cref="StageDataException"/> naming the file and the line.</summary>
+    public static Sprite Parse(string name, string file, IEnumerable<string> lines, Palette? shared)
+    {
+        float ppu = 16f;
+        var pivot = new Vector2(0.5f, 0.5f);
+        var own = new Palette();
+        var rows = new List<(int Line, string Text)>();
+        bool inPalette = false, inGrid = false;
+        int n = 0;
+        foreach (var raw in lines)
+        {
+            n++;
+            if (inGrid)
+            {
+                var row = raw.TrimEnd();
+                if (row.Length == 0 || row[0] == '#') continue;
+                rows.Add((n, row));
+                continue;
+            }
+            var line = raw.Trim();
+            if (line.Length == 0 || line[0] == '#') continue;
+            if (line == "palette:") { inPalette = true; continue; }
+            if (line == "grid:") { inGrid = true; continue; }
+            if (line.StartsWith("ppu:", StringComparison.Ordinal))
+            {
+                if (!float.TryParse(line.AsSpan(4).Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out ppu) || !(ppu > 0) || float.IsInfinity(ppu))
+                    throw Bad(file, n, "ppu is a positive number of pixels per world unit");
+                continue;
+            }
+            if (line.StartsWith("pivot:", StringComparison.Ordinal))
+            {
+                var parts = line[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                if (parts.Length != 2
+                    || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out var px)
+                    || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var py)
+                    || !float.IsFinite(px) || !float.IsFinite(py))
+                    throw Bad(file, n, "pivot is two numbers \"x y\", 0..1 from the bottom-left");
+                pivot = new Vector2(px, py);
+                continue;
+            }
+            if (inPalette && line.Contains('=')) { ReadEntry(file, n, line, own); continue; }
+            throw Bad(file, n, $"\"{Show(line)}\" is not ppu:, pivot:, palette:, a palette entry or grid:");
+        }
+        if (!inGrid || rows.Count == 0) throw Bad(file, n, "there is no grid: with at least one row");
+
+        int width = 0;
+        foreach (var r in rows) width = Math.Max(width, r.Text.Length);
+        int height = rows.Count;
+        var rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            var (line, text) = rows[y];
+            for (int x = 0; x < text.Length; x++)
+            {
+                char c = text[x];
+                if (c == '.') continue;
+                if (!own.TryGet(c, out var v) && (shared == null || !shared.TryGet(c, out v)))
+                    throw Bad(file, line, $"unknown palette character '{c}' in column {x + 1}");
+                int o = (y * width + x) * 4;
+                rgba[o] = (byte)(v >> 24);
+                rgba[o + 1] = (byte)(v >> 16);
+                rgba[o + 2] = (byte)(v >> 8);
+                rgba[o + 3] = (byte)v;
+            }
+        }
+        return new Sprite(name, width, height, rgba, ppu, pivot);
+    }
+
+    private static void ReadEntry(string file, int n, string line, Palette into)
+    {
+        int eq = line.IndexOf('=');
+        var key = eq < 0 ? "" : line[..eq].Trim();
+        var value = eq < 0 ? "" : line[(eq + 1)..].Trim();
+        if (key.Length != 1 || char.IsWhiteSpace(key[0]))
+            throw Bad(file, n, $"a palette entry is one character, '=', a colour: \"{Show(line)}\"");
+        char c = key[0];
+        if (c == '.' || c == '#') throw Bad(file, n, $"'{c}' cannot be a palette character");
+        if (!TryHex(value, out var rgba)) throw Bad(file, n, $"\"{Show(value)}\" is not a colour #rrggbb or #rrggbbaa");
+        into.Entries[c] = rgba;
+    }
+
+    private static bool TryHex(string s, out uint rgba)
+    {
+        rgba = 0;
+        if (s.Length is not (7 or 9) || s[0] != '#') return false;
+        if (!uint.TryParse(s.AsSpan(1), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var v)) return false;
+        rgba = s.Length == 7 ? (v << 8) | 0xFF : v;
+        return true;
+    }
+
+    private static string Show(string s) => s.Length > 40 ? s[..40] + "..." : s;
+
+    private static StageDataException Bad(string file, int line, string problem) => new(file, null, null, $"line {line}: {problem}");
+}
