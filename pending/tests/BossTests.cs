@@ -9,7 +9,7 @@ namespace Antidote.Tests.Boss;
 
 public sealed class BossTests : IDisposable
 {
-    private readonly StageFixture _stage = new(new Dictionary<string, string>
+    private readonly MonsterStage _stage = new(new Dictionary<string, string>
     {
         ["templates/Needle.json"] = """{ "name": "Needle", "components": [ { "type": "NeedleShot", "speed": 8 } ] }""",
         ["templates/Drop.json"] = """{ "name": "Drop", "components": [ { "type": "NeedleDestroy" } ] }""",

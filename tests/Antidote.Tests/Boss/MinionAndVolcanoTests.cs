@@ -8,8 +8,9 @@ namespace Antidote.Tests.Boss;
 
 public sealed class MinionAndVolcanoTests : IDisposable
 {
-    private readonly StageFixture _stage = new(new Dictionary<string, string>
+    private readonly MonsterStage _stage = new(new Dictionary<string, string>
     {
+        ["animations/Shooter.json"] = """{ "parameters": { "shotani": "bool", "WalkSpeed": "int", "MonsterAtt": "trigger", "movebb": "trigger", "idlebb": "trigger" }, "states": [ { "name": "Still", "length": 1 } ] }""",
         ["templates/Lump.json"] = """{ "name": "Lump" }""",
         ["scenes/Pit.json"] = """
         {
@@ -17,11 +18,11 @@ public sealed class MinionAndVolcanoTests : IDisposable
             { "name": "Player", "tag": "Player", "position": [0, 0] },
             { "name": "WallL", "position": [-10, 0] },
             { "name": "WallR", "position": [10, 0] },
-            { "name": "Roller", "position": [3, 0], "components": [ { "type": "Body" }, { "type": "AnimationController" },
+            { "name": "Roller", "position": [3, 0], "components": [ { "type": "Body" }, { "type": "AnimationController", "controller": "Shooter" },
                 { "type": "SpriteDisplay" }, { "type": "Boobmove", "wallL": "WallL", "wallR": "WallR" } ] },
-            { "name": "Flame", "position": [3, 0], "components": [ { "type": "Body" }, { "type": "AnimationController" },
+            { "name": "Flame", "position": [3, 0], "components": [ { "type": "Body" }, { "type": "AnimationController", "controller": "Shooter" },
                 { "type": "SpriteDisplay" }, { "type": "ParticleEffect" }, { "type": "Firemove", "wallL": "WallL", "wallR": "WallR" } ] },
-            { "name": "Volcano", "position": [10, 0], "components": [ { "type": "AnimationController" }, { "type": "Volcano", "shotprefab": "Lump" } ] }
+            { "name": "Volcano", "position": [10, 0], "components": [ { "type": "AnimationController", "controller": "Shooter" }, { "type": "Volcano", "shotprefab": "Lump" } ] }
           ]
         }
         """,

@@ -8,20 +8,21 @@ namespace Antidote.Tests.Boss;
 
 public sealed class RangedMushroomTests : IDisposable
 {
-    private readonly StageFixture _stage = new(new Dictionary<string, string>
+    private readonly MonsterStage _stage = new(new Dictionary<string, string>
     {
+        ["animations/Shooter.json"] = """{ "parameters": { "shotani": "bool", "WalkSpeed": "int", "MonsterAtt": "trigger", "movebb": "trigger", "idlebb": "trigger" }, "states": [ { "name": "Still", "length": 1 } ] }""",
         ["templates/Blob.json"] = """{ "name": "Blob", "tag": "Bullet" }""",
         ["scenes/Field.json"] = """
         {
           "objects": [
             { "name": "Player", "tag": "Player", "position": [0, 0] },
-            { "name": "Boob", "position": [0, 0], "components": [ { "type": "Body" }, { "type": "AnimationController" },
+            { "name": "Boob", "position": [0, 0], "components": [ { "type": "Body" }, { "type": "AnimationController", "controller": "Shooter" },
                 { "type": "SpriteDisplay" }, { "type": "BoobMush", "boobprefab": "Blob" } ] },
-            { "name": "Spot", "position": [0, 0], "components": [ { "type": "Body" }, { "type": "AnimationController" },
+            { "name": "Spot", "position": [0, 0], "components": [ { "type": "Body" }, { "type": "AnimationController", "controller": "Shooter" },
                 { "type": "SpriteDisplay" }, { "type": "mon_SpeckledMush", "shotprefab": "Blob" } ] },
             { "name": "Speck", "position": [0, 0], "components": [ { "type": "SpeckledMush", "dockprefab": "Blob", "pos": "Speck/Muzzle" } ],
               "children": [ { "name": "Muzzle", "position": [-0.5, 0.25] } ] },
-            { "name": "Brown", "position": [0, 0], "components": [ { "type": "AnimationController" }, { "type": "BrownMush" } ] }
+            { "name": "Brown", "position": [0, 0], "components": [ { "type": "AnimationController", "controller": "Shooter" }, { "type": "BrownMush" } ] }
           ]
         }
         """,

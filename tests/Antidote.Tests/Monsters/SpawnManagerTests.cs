@@ -7,7 +7,7 @@ namespace Antidote.Tests.Monsters;
 
 public sealed class SpawnManagerTests : IDisposable
 {
-    private readonly StageFixture _stage = new(new Dictionary<string, string>
+    private readonly MonsterStage _stage = new(new Dictionary<string, string>
     {
         ["templates/Critter.json"] = """{ "name": "Critter", "position": [0, 0] }""",
         ["scenes/Spawns.json"] = """
