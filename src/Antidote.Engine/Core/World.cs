@@ -38,6 +38,7 @@ public sealed partial class World
     {
         Scheduler = new Scheduler(this);
         Log = new DebugLog(() => Time);
+        Seed = seed;
         Random = new GameRandom(seed);
         Stage = stage;
         Layers = stage?.Layers ?? new LayerSettings();
@@ -65,6 +66,8 @@ public sealed partial class World
     public TextWriter ErrorOutput { get; set; } = Console.Error;
 
     public DebugLog Log { get; }
+    /// <summary>The seed the world was made with (host services seed their own generators from it).</summary>
+    public ulong Seed { get; }
     public GameRandom Random { get; }
     public StageLibrary? Stage { get; }
     public LayerSettings Layers { get; }

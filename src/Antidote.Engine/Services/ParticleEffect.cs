@@ -33,11 +33,15 @@ public sealed partial class ParticleEffect : Component
     public int order;
     public int maxParticles = 200;
 
+    /// <summary>Starts emitting (a burst first), or resumes a paused effect.</summary>
     public void Play() => PlayImpl();
+    /// <summary>Freezes the effect: no emission, the live particles stand still.</summary>
     public void Pause() => PauseImpl();
     /// <summary>Removes every live particle.</summary>
     public void Clear() => ClearImpl();
+    /// <summary>Stops emitting; the live particles play out.</summary>
     public void Stop() => StopImpl();
+    /// <summary>Playing and not paused; a stopped or finished one-shot effect plays until its last particle dies.</summary>
     public bool IsPlaying => IsPlayingImpl();
 
     /// <summary>The horizontal force over lifetime, read and written at run time.</summary>
@@ -46,15 +50,4 @@ public sealed partial class ParticleEffect : Component
         get => forceOverLifetimeX;
         set => forceOverLifetimeX = value;
     }
-}
-
-// Placeholder until the particle service lands.
-public sealed partial class ParticleEffect
-{
-    private bool _playing;
-    private void PlayImpl() => _playing = true;
-    private void PauseImpl() => _playing = false;
-    private void ClearImpl() { }
-    private void StopImpl() => _playing = false;
-    private bool IsPlayingImpl() => _playing;
 }

@@ -19,5 +19,6 @@ public static class EngineAssets
         if (world.Stage != null) world.SetService(SpriteLibrary.Of(world.Stage));
         world.AddSystem(new AnimationSystem(world));
         world.SetService(new WidgetInput(world));
+        ParticleSystem.For(world);
     }
 }

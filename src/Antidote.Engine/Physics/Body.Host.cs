@@ -1,0 +1,85 @@
+using System.Numerics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Antidote.Engine;
+
+// The body's library side: one library body, made when the component is attached.
+public sealed partial class Body
+{
+    internal ABody? Native;
+    /// <summary>Placement version the library body last matched.</summary>
+    internal int SyncedVersion = int.MinValue;
+    internal readonly List<Collider> Owned = new();
+    internal int Slot = -1;
+    internal bool HostGone;
+    internal AVec LastPosition;
+    internal float LastRotation;
+
+    // values set before the library body exists
+    private Vector2 _velocity;
+    private float _angular;
+
+    /// <summary>The body's position in the world (the library's, which the placement follows after each step).</summary>
+    public Vector2 Position => Native is { } n ? new Vector2(n.Position.X, n.Position.Y) : new Vector2(Placement.Position.X, Placement.Position.Y);
+
+    public bool FixedRotation
+    {
+        get => fixedRotation;
+        set
+        {
+            fixedRotation = value;
+            if (Native != null)
+            {
+                Native.FixedRotation = value;
+                PhysicsSystem.ApplyMass(this);
+            }
+        }
+    }
+
+    private Vector2 GetVelocity() => Native is { } n ? new Vector2(n.LinearVelocity.X, n.LinearVelocity.Y) : _velocity;
+
+    private void SetVelocity(Vector2 v)
+    {
+        if (Native != null) Native.LinearVelocity = new AVec(v.X, v.Y);
+        else _velocity = v;
+    }
+
+    private float GetAngularVelocity() => Native?.AngularVelocity ?? _angular;
+
+    private void SetAngularVelocity(float v)
+    {
+        if (Native != null) Native.AngularVelocity = v;
+        else _angular = v;
+    }
+
+    private void SetBodyType(BodyType t)
+    {
+        if (bodyType == t) return;
+        bodyType = t;
+        if (Native != null) PhysicsSystem.ApplyType(this);
+    }
+
+    private void ApplyForce(Vector2 force, ForceMode mode)
+    {
+        if (Native == null)
+        {
+            _velocity += mode == ForceMode.Impulse ? force / mass : force * World.PhysicsStep / mass;
+            return;
+        }
+        if (bodyType != BodyType.Dynamic) return;
+        var f = new AVec(force.X, force.Y);
+        if (mode == ForceMode.Impulse) Native.ApplyLinearImpulse(ref f);
+        else Native.ApplyForce(ref f);
+    }
+
+    internal Vector2 TakePendingVelocity(out float angular)
+    {
+        angular = _angular;
+        return _velocity;
+    }
+
+    internal override void HostAttached() => World.Physics.AttachBody(this);
+    internal override void HostActivityChanged(bool active) => World.Physics.BodyActivity(this, active);
+    internal override void HostRemoved() => World.Physics.RemoveBody(this);
+}

@@ -1,0 +1,216 @@
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+
+namespace Antidote.Engine;
+
+// Contact reports: the library's begin and end are buffered (the world is locked while it steps), then
+// after the step each pair of colliders hears entry, stay or exit, ordered by the colliders' creation.
+public sealed partial class PhysicsSystem
+{
+    private enum Report { TriggerEntry, TriggerStay, TriggerExit, CollisionEntry, CollisionExit }
+
+    private readonly struct ContactEvent
+    {
+        public readonly long Key;
+        public readonly int Seq;
+        public readonly Collider A, B;
+        public readonly bool Begin, Trigger;
+
+        public ContactEvent(long key, int seq, Collider a, Collider b, bool begin, bool trigger)
+        {
+            Key = key; Seq = seq; A = a; B = b; Begin = begin; Trigger = trigger;
+        }
+    }
+
+    private sealed class ContactPair
+    {
+        public long Key;
+        public Collider A = null!, B = null!;
+        /// <summary>Touching library contacts between the two (a chain or a fan makes several).</summary>
+        public int Count;
+        public bool Trigger;
+        public long EnteredStep;
+    }
+
+    private sealed class EventOrder : IComparer<ContactEvent>
+    {
+        public static readonly EventOrder Instance = new();
+        public int Compare(ContactEvent x, ContactEvent y) => x.Key != y.Key ? x.Key.CompareTo(y.Key) : x.Seq.CompareTo(y.Seq);
+    }
+
+    private List<ContactEvent> _events = new();
+    private List<ContactEvent> _delivering = new();
+    private int _eventSeq;
+    private readonly Dictionary<long, ContactPair> _pairs = new();
+    /// <summary>Touching pairs, sorted by key.</summary>
+    private readonly List<ContactPair> _pairList = new();
+    private readonly Stack<ContactPair> _pairPool = new();
+
+    /// <summary>Collider pairs touching now (for tests and benchmarks).</summary>
+    public int TouchingPairCount => _pairList.Count;
+
+    private bool OnBeginContact(Contact contact)
+    {
+        Buffer(contact, true);
+        return true;
+    }
+
+    private void OnEndContact(Contact contact) => Buffer(contact, false);
+
+    private void Buffer(Contact contact, bool begin)
+    {
+        var fa = contact.FixtureA;
+        var fb = contact.FixtureB;
+        if (fa?.Tag is not Collider a || fb?.Tag is not Collider b || a == b) return;
+        if (a.Serial > b.Serial) (a, b) = (b, a);
+        long key = ((long)a.Serial << 32) | (uint)b.Serial;
+        _events.Add(new ContactEvent(key, _eventSeq++, a, b, begin, fa.IsSensor || fb.IsSensor));
+    }
+
+    private void DispatchContacts()
+    {
+        if (_events.Count == 0 && _pairList.Count == 0) return;
+        World.RunPendingStarts();
+        // reports may end contacts (a deactivated object): those go to the next step's batch
+        (_events, _delivering) = (_delivering, _events);
+        _eventSeq = 0;
+        var batch = _delivering;
+        if (batch.Count > 1) batch.Sort(EventOrder.Instance);
+
+        int i = 0;
+        while (i < batch.Count)
+        {
+            long key = batch[i].Key;
+            _pairs.TryGetValue(key, out var pair);
+            bool before = pair != null;
+            bool startTrigger = pair?.Trigger ?? false;
+            int count = pair?.Count ?? 0;
+            bool trigger = startTrigger, dipped = false;
+            var first = batch[i];
+            for (; i < batch.Count && batch[i].Key == key; i++)
+            {
+                var e = batch[i];
+                if (e.Begin)
+                {
+                    if (count == 0) trigger = e.Trigger;
+                    count++;
+                }
+                else if (count > 0 && --count == 0) dipped = true;
+            }
+            bool after = count > 0;
+            if (before && !after)
+            {
+                RemovePair(pair!);
+                Both(pair!.A, pair.B, startTrigger ? Report.TriggerExit : Report.CollisionExit);
+                _pairPool.Push(pair);
+            }
+            else if (!before && after)
+            {
+                pair = AddPair(key, first.A, first.B, count, trigger);
+                Both(pair.A, pair.B, trigger ? Report.TriggerEntry : Report.CollisionEntry);
+            }
+            else if (before && after)
+            {
+                pair!.Count = count;
+                if (dipped && trigger != startTrigger)
+                {
+                    // the pair ended and began again as the other kind (a collider turned trigger)
+                    Both(pair.A, pair.B, startTrigger ? Report.TriggerExit : Report.CollisionExit);
+                    pair.Trigger = trigger;
+                    pair.EnteredStep = _stepIndex;
+                    Both(pair.A, pair.B, trigger ? Report.TriggerEntry : Report.CollisionEntry);
+                }
+            }
+        }
+        batch.Clear();
+
+        int n = _pairList.Count;
+        for (int k = 0; k < n && k < _pairList.Count; k++)
+        {
+            var p = _pairList[k];
+            if (p.Trigger && p.EnteredStep != _stepIndex) Both(p.A, p.B, Report.TriggerStay);
+        }
+    }
+
+    private ContactPair AddPair(long key, Collider a, Collider b, int count, bool trigger)
+    {
+        var p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        p.Key = key;
+        p.A = a;
+        p.B = b;
+        p.Count = count;
+        p.Trigger = trigger;
+        p.EnteredStep = _stepIndex;
+        _pairs[key] = p;
+        int lo = 0, hi = _pairList.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_pairList[mid].Key < key) lo = mid + 1; else hi = mid;
+        }
+        _pairList.Insert(lo, p);
+        return p;
+    }
+
+    private void RemovePair(ContactPair p)
+    {
+        _pairs.Remove(p.Key);
+        int lo = 0, hi = _pairList.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_pairList[mid].Key < p.Key) lo = mid + 1; else hi = mid;
+        }
+        if (lo < _pairList.Count && _pairList[lo] == p) _pairList.RemoveAt(lo);
+    }
+
+    private void Both(Collider a, Collider b, Report report)
+    {
+        Deliver(a, b, report);
+        Deliver(b, a, report);
+    }
+
+    private static Steps StepOf(Report r) => r switch
+    {
+        Report.TriggerEntry => Steps.TriggerEntry,
+        Report.TriggerStay => Steps.TriggerStay,
+        Report.TriggerExit => Steps.TriggerExit,
+        Report.CollisionEntry => Steps.CollisionEntry,
+        _ => Steps.CollisionExit,
+    };
+
+    /// <summary>Tells the components of the collider's object; a removed or inactive object hears nothing.</summary>
+    private void Deliver(Collider self, Collider other, Report report)
+    {
+        var o = self.Object;
+        if (o.IsGone || !o.ActiveInHierarchy) return;
+        var step = StepOf(report);
+        var list = o.ComponentList;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var c = list[i];
+            if ((c.StepMask & step) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (report)
+                {
+                    case Report.TriggerEntry: c.OnTriggerEntry(other); break;
+                    case Report.TriggerStay: c.OnTriggerStay(other); break;
+                    case Report.TriggerExit: c.OnTriggerExit(other); break;
+                    case Report.CollisionEntry: c.OnCollisionEntry(other.AsOther); break;
+                    default: c.OnCollisionExit(other.AsOther); break;
+                }
+            }
+            catch (Exception ex) { World.ReportStepError(c, ReportName(report), ex); }
+        }
+    }
+
+    private static string ReportName(Report r) => r switch
+    {
+        Report.TriggerEntry => "trigger entry",
+        Report.TriggerStay => "trigger stay",
+        Report.TriggerExit => "trigger exit",
+        Report.CollisionEntry => "collision entry",
+        _ => "collision exit",
+    };
+}
