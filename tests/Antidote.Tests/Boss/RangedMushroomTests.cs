@@ -16,9 +16,9 @@ public sealed class RangedMushroomTests : IDisposable
         {
           "objects": [
             { "name": "Player", "tag": "Player", "position": [0, 0] },
-            { "name": "Boob", "position": [0, 0], "components": [ { "type": "Body" }, { "type": "AnimationController", "controller": "Shooter" },
+            { "name": "Boob", "position": [0, 0], "components": [ { "type": "Body", "gravityScale": 0 }, { "type": "AnimationController", "controller": "Shooter" },
                 { "type": "SpriteDisplay" }, { "type": "BoobMush", "boobprefab": "Blob" } ] },
-            { "name": "Spot", "position": [0, 0], "components": [ { "type": "Body" }, { "type": "AnimationController", "controller": "Shooter" },
+            { "name": "Spot", "position": [0, 0], "components": [ { "type": "Body", "gravityScale": 0 }, { "type": "AnimationController", "controller": "Shooter" },
                 { "type": "SpriteDisplay" }, { "type": "mon_SpeckledMush", "shotprefab": "Blob" } ] },
             { "name": "Speck", "position": [0, 0], "components": [ { "type": "SpeckledMush", "dockprefab": "Blob", "pos": "Speck/Muzzle" } ],
               "children": [ { "name": "Muzzle", "position": [-0.5, 0.25] } ] },
@@ -92,6 +92,7 @@ public sealed class RangedMushroomTests : IDisposable
         body.Velocity = new Vector2(4, 0);
         t.Step();
         Assert.Equal(4f, body.Velocity.X);
+        body.Velocity = Vector2.Zero;
         t.Find("Boob").Placement.Position = new Vector3(7, 1, 0);
         t.StepUntil(() => t.World.FindByName("Blob") != null);
         Assert.InRange(t.World.Time - 1.0 / 60, 1.5 - 1e-6, 1.5 + 1.0 / 60);

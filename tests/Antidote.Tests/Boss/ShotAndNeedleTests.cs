@@ -11,10 +11,12 @@ public sealed class ShotAndNeedleTests
     private static (TestWorld t, SceneObject shot) Shot<T>(float playerX, float mass) where T : Component, new()
     {
         var t = TestWorld.Empty();
-        t.Tagged("Player", "Player", new Vector3(playerX, 0, 0));
+        t.Object("Player", new Vector3(playerX, 0, 0)).Tag = "Player";
         var o = t.Object("Shot", new Vector3(1, 0, 0));
         var body = t.Add<Body>(o);
         body.mass = mass;
+        body.gravityScale = 0;
+        t.Add<CircleCollider>(o).radius = 0.1f; // takes the mass on
         t.Add<T>(o);
         return (t, o);
     }
@@ -54,9 +56,9 @@ public sealed class ShotAndNeedleTests
         var (t2, shot) = Shot<LongDistance>(0, 1);
         t.Step();
         t2.Step();
-        dock.GetComponent<Dock>()!.TriggerEntry(t.Tagged("Other", tag));
-        dock.GetComponent<Dock>()!.CollisionEntry(t.Tagged("Other2", tag));
-        shot.GetComponent<LongDistance>()!.CollisionEntry(t2.Tagged("Other", tag));
+        dock.GetComponent<Dock>()!.TriggerEntry(t.Tagged("Other", tag, new Vector3(0, 50, 0)));
+        dock.GetComponent<Dock>()!.CollisionEntry(t.Tagged("Other2", tag, new Vector3(0, 60, 0)));
+        shot.GetComponent<LongDistance>()!.CollisionEntry(t2.Tagged("Other", tag, new Vector3(0, 50, 0)));
         t.Step();
         t2.Step();
         Assert.Equal(dockGone, dock.IsGone);

@@ -161,6 +161,7 @@ public sealed class ChasingMonsterTests
         var o = t.Object("Tang");
         var body = t.Add<Body>(o);
         body.mass = 2f;
+        t.Add<CircleCollider>(o).radius = 0.3f; // takes the mass on
         var tang = t.Add<TangtangMush>(o);
         t.StepSeconds(5.6);
         var hops = t.Log.Where(l => l.Text == "dkdk").Select(l => l.Time).ToList();
