@@ -35,6 +35,29 @@ public static class Contacts
         return o.AddComponent<BoxCollider>();
     }
 
+    /// <summary>An object built while inactive, so its body and colliders take their fields as set, then activated.</summary>
+    public static SceneObject Built(this TestWorld t, string name, Vector3 position, Action<SceneObject> build)
+    {
+        var o = t.Object(name, position);
+        o.SetActive(false);
+        build(o);
+        o.SetActive(true);
+        return o;
+    }
+
+    /// <summary>A static box: ground on the "Platform" layer unless told otherwise.</summary>
+    public static SceneObject Box(this TestWorld t, string name, Vector3 position, Vector2 size, string tag = "Ground",
+        string layer = "Platform", bool trigger = false) =>
+        t.Built(name, position, o =>
+        {
+            o.Tag = tag;
+            o.Layer = t.World.Layers.Number(layer);
+            o.AddComponent<Body>().Type = BodyType.Static;
+            var box = o.AddComponent<BoxCollider>();
+            box.size = size;
+            box.isTrigger = trigger;
+        });
+
     /// <summary>Physics steps run so far, counted frame by frame.</summary>
     public static int StepCountingPhysics(this TestWorld t, int frames)
     {
