@@ -5,9 +5,9 @@ using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Settings = nkast.Aether.Physics2D.Settings;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
-using Settings = nkast.Aether.Physics2D.Settings;
 
 namespace Antidote.Engine;
 

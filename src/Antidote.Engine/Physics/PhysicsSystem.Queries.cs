@@ -106,32 +106,32 @@ public sealed partial class PhysicsSystem
         switch (f.Shape)
         {
             case CircleShape circle:
-            {
-                var p = circle.Position;
-                var w = body.GetWorldPoint(ref p);
-                var c = new Vector2(w.X, w.Y);
-                var q = Vector2.Clamp(c, _boxMin, _boxMax);
-                return Vector2.DistanceSquared(c, q) <= circle.Radius * circle.Radius;
-            }
+                {
+                    var p = circle.Position;
+                    var w = body.GetWorldPoint(ref p);
+                    var c = new Vector2(w.X, w.Y);
+                    var q = Vector2.Clamp(c, _boxMin, _boxMax);
+                    return Vector2.DistanceSquared(c, q) <= circle.Radius * circle.Radius;
+                }
             case PolygonShape poly:
                 return PolygonTouches(body, poly.Vertices, poly.Vertices.Count, true);
             case EdgeShape edge:
-            {
-                var a = edge.Vertex1;
-                var b = edge.Vertex2;
-                return SegmentTouches(W(body, a), W(body, b));
-            }
-            case ChainShape chain:
-            {
-                var v = chain.Vertices;
-                for (int i = 0; i + 1 < v.Count; i++)
                 {
-                    var a = v[i];
-                    var b = v[i + 1];
-                    if (SegmentTouches(W(body, a), W(body, b))) return true;
+                    var a = edge.Vertex1;
+                    var b = edge.Vertex2;
+                    return SegmentTouches(W(body, a), W(body, b));
                 }
-                return false;
-            }
+            case ChainShape chain:
+                {
+                    var v = chain.Vertices;
+                    for (int i = 0; i + 1 < v.Count; i++)
+                    {
+                        var a = v[i];
+                        var b = v[i + 1];
+                        if (SegmentTouches(W(body, a), W(body, b))) return true;
+                    }
+                    return false;
+                }
         }
         return false;
     }

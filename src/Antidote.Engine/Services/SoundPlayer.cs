@@ -15,6 +15,8 @@ public sealed class SoundClip
     public float[] Samples { get; }
     public int SampleRate { get; }
     public float Duration => SampleRate == 0 ? 0 : Samples.Length / (float)SampleRate;
+    /// <summary>A music loop (made from notes) rather than an effect.</summary>
+    public bool IsMusic { get; init; }
     /// <summary>The device's own handle for the clip.</summary>
     public object? DeviceHandle { get; set; }
     public override string ToString() => Name;

@@ -66,6 +66,26 @@ public sealed class WidgetInput
         return true;
     }
 
+    /// <summary>
+    /// A holder that is not a pointer (a key, a gamepad button) goes down on a button. It is counted with
+    /// the pointers, so the button is released only when the last of its holders lets go.
+    /// </summary>
+    public void Hold(int holder, ButtonWidget button)
+    {
+        Lift(holder, null);
+        if (!button.Enabled || !button.interactable || !WidgetLayout.IsReachable(button.Object)) return;
+        _pressedBy[holder] = button;
+        int n = _holders.GetValueOrDefault(button);
+        _holders[button] = n + 1;
+        if (n == 0) button.Press();
+    }
+
+    /// <summary>The holder lets go of its button; the last holder to let go releases it with a click.</summary>
+    public void LetGo(int holder)
+    {
+        if (_pressedBy.TryGetValue(holder, out var button)) Lift(holder, button.Object);
+    }
+
     /// <summary>Every pointer lets go without a click (the window lost focus, the scene changed).</summary>
     public void ReleaseAll()
     {

@@ -10,6 +10,7 @@ public static class EngineAssets
         lib.RegisterAsset<Sprite>(sprites.Get);
         var animations = AnimationLibrary.Of(lib);
         lib.RegisterAsset<AnimationAsset>(animations.Get);
+        lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
     }
 
     /// <summary>Makes the host services a world needs beside physics (sound device, animation, particles).</summary>

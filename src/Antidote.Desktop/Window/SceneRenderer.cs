@@ -1,0 +1,201 @@
+using System.Numerics;
+using Antidote.Engine;
+using Raylib_cs;
+
+namespace Antidote.Desktop.Window;
+
+/// <summary>
+/// Draws the world as it stands: sprite displays, world text and particles sorted by drawing layer,
+/// order and depth, then the widgets in tree order. Lists are reused; nothing is allocated per frame.
+/// </summary>
+public sealed class SceneRenderer
+{
+    private struct DrawItem
+    {
+        public int Layer, Order, Seq;
+        public float Depth;
+        public Component Source;
+    }
+
+    private sealed class ItemOrder : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b)
+        {
+            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+            // farther (greater z) first
+            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
+            return a.Seq.CompareTo(b.Seq);
+        }
+    }
+
+    private static readonly ItemOrder Order = new();
+    private readonly List<DrawItem> _items = new();
+    private readonly Dictionary<string, int> _layerIndex = new(StringComparer.Ordinal);
+    private readonly IReadOnlyList<string> _layers;
+    private readonly int _defaultLayer;
+    private readonly SpriteAtlas _atlas;
+    private readonly GameFont _font;
+    private readonly OutlineShader? _outline;
+    private readonly float _texel;
+    private readonly WidgetRenderer _widgets;
+    private readonly ParticleDrawing _particles;
+
+    public List<Collider> Colliders { get; } = new();
+    public bool CollectColliders { get; set; }
+    public int ObjectCount { get; private set; }
+    public int ItemCount => _items.Count;
+    public WidgetRenderer Widgets => _widgets;
+
+    public SceneRenderer(StageLibrary lib, SpriteAtlas atlas, GameFont font, OutlineShader? outline)
+    {
+        _layers = lib.DrawingLayers;
+        int d = lib.DrawingLayers.IndexOf("Default");
+        _defaultLayer = d >= 0 ? d : 0;
+        _atlas = atlas;
+        _font = font;
+        _outline = outline is { Ready: true } ? outline : null;
+        _texel = 1f / atlas.Size;
+        _widgets = new WidgetRenderer(atlas, font);
+        _particles = new ParticleDrawing();
+    }
+
+    private int LayerIndex(string name)
+    {
+        if (_layerIndex.TryGetValue(name, out var i)) return i;
+        i = -1;
+        for (int k = 0; k < _layers.Count; k++) if (_layers[k] == name) { i = k; break; }
+        if (i < 0) i = _defaultLayer;
+        _layerIndex[name] = i;
+        return i;
+    }
+
+    public void Draw(World world, in ViewFrame view)
+    {
+        _items.Clear();
+        Colliders.Clear();
+        ObjectCount = 0;
+        var roots = world.Roots;
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        _items.Sort(Order);
+
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var src = _items[i].Source;
+            switch (src)
+            {
+                case SpriteDisplay sd: DrawSpriteDisplay(sd, view); break;
+                case WorldText wt: DrawWorldText(wt, view); break;
+                case ParticleEffect pe: _particles.Draw(pe, view, _atlas); break;
+            }
+        }
+        _widgets.Collect(world);
+        _widgets.Draw(view);
+    }
+
+    private void Walk(SceneObject o)
+    {
+        if (!o.ActiveInHierarchy || o.IsGone) return;
+        ObjectCount++;
+        var comps = o.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (!c.Enabled) continue;
+            switch (c)
+            {
+                case SpriteDisplay sd when sd.sprite != null:
+                    Add(sd, LayerIndex(sd.drawingLayer), sd.order, o);
+                    break;
+                case WorldText wt when wt.text.Length > 0:
+                    Add(wt, LayerIndex(wt.drawingLayer), wt.order, o);
+                    break;
+                case ParticleEffect pe:
+                    Add(pe, LayerIndex(pe.drawingLayer), pe.order, o);
+                    break;
+                case Collider col when CollectColliders:
+                    Colliders.Add(col);
+                    break;
+            }
+        }
+        var p = o.Placement;
+        for (int i = 0; i < p.ChildCount; i++) Walk(p.GetChild(i).Object);
+    }
+
+    private void Add(Component c, int layer, int order, SceneObject o) =>
+        _items.Add(new DrawItem { Layer = layer, Order = order, Depth = o.Placement.Position.Z, Seq = _items.Count, Source = c });
+
+    private void DrawSpriteDisplay(SpriteDisplay sd, in ViewFrame view)
+    {
+        var s = sd.sprite!;
+        var slot = _atlas.Slot(s);
+        if (slot == null) return;
+        var m = sd.Placement.WorldMatrix;
+        var colour = Quads.ToColor(sd.colour);
+        float outline = sd.GetFloat("_Outline") == 1f && _outline != null ? Math.Max(0f, sd.GetFloat("_OutlineSize")) : 0f;
+        if (outline > 0)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginShaderMode(_outline!.Shader);
+            _outline.Set(slot.X * _texel, slot.Y * _texel, (slot.X + slot.W) * _texel, (slot.Y + slot.H) * _texel, _texel, outline, sd.GetColour("_OutlineColor"));
+            DrawSprite(s, slot, m, sd.flipX, sd.flipY, sd.tiledSize, colour, view, outline);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+            return;
+        }
+        DrawSprite(s, slot, m, sd.flipX, sd.flipY, sd.tiledSize, colour, view, 0);
+    }
+
+    /// <summary>The sprite about its pivot under the matrix; tiled over <paramref name="tiled"/> world units when set.</summary>
+    private void DrawSprite(Sprite s, AtlasSlot slot, in Matrix3x2 m, bool flipX, bool flipY, Vector2 tiled, Color colour, in ViewFrame view, float outlineTexels)
+    {
+        var tile = s.WorldSize;
+        var size = tiled.X > 0 && tiled.Y > 0 ? tiled : tile;
+        float left = -s.Pivot.X * size.X, bottom = -s.Pivot.Y * size.Y;
+        float u0 = slot.X * _texel, v0 = slot.Y * _texel, u1 = (slot.X + slot.W) * _texel, v1 = (slot.Y + slot.H) * _texel;
+        float fx = flipX ? -1 : 1, fy = flipY ? -1 : 1;
+        if (outlineTexels > 0)
+        {
+            // grow the quad so the outline has room around the picture
+            float grow = outlineTexels / s.PixelsPerUnit, growUv = outlineTexels * _texel;
+            Quad(m, fx, fy, left - grow, bottom - grow, left + size.X + grow, bottom + size.Y + grow,
+                u0 - growUv, v0 - growUv, u1 + growUv, v1 + growUv, colour, view);
+            return;
+        }
+        int nx = Math.Max(1, (int)MathF.Ceiling(size.X / tile.X - 1e-4f));
+        int ny = Math.Max(1, (int)MathF.Ceiling(size.Y / tile.Y - 1e-4f));
+        for (int j = 0; j < ny; j++)
+        {
+            float y0 = bottom + j * tile.Y, y1 = MathF.Min(y0 + tile.Y, bottom + size.Y);
+            float vTop = v1 - (v1 - v0) * ((y1 - y0) / tile.Y);
+            for (int i = 0; i < nx; i++)
+            {
+                float x0 = left + i * tile.X, x1 = MathF.Min(x0 + tile.X, left + size.X);
+                float uRight = u0 + (u1 - u0) * ((x1 - x0) / tile.X);
+                Quad(m, fx, fy, x0, y0, x1, y1, u0, vTop, uRight, v1, colour, view);
+            }
+        }
+    }
+
+    private static void Quad(in Matrix3x2 m, float fx, float fy, float x0, float y0, float x1, float y1,
+        float u0, float vTop, float u1, float vBottom, Color colour, in ViewFrame view)
+    {
+        var tl = view.ToScreen(Vector2.Transform(new Vector2(x0 * fx, y1 * fy), m));
+        var bl = view.ToScreen(Vector2.Transform(new Vector2(x0 * fx, y0 * fy), m));
+        var br = view.ToScreen(Vector2.Transform(new Vector2(x1 * fx, y0 * fy), m));
+        var tr = view.ToScreen(Vector2.Transform(new Vector2(x1 * fx, y1 * fy), m));
+        Quads.Draw(0, tl, bl, br, tr, u0, vTop, u1, vBottom, colour);
+    }
+
+    private void DrawWorldText(WorldText wt, in ViewFrame view)
+    {
+        var pos = wt.Placement.Position;
+        var p = view.ToScreen(new Vector2(pos.X, pos.Y));
+        float px = wt.size * MathF.Abs(wt.Placement.Scale.Y) * view.Scale;
+        if (px < 1f) return;
+        float w = _font.Measure(wt.text, px);
+        float h = _font.LineHeight(px) * _font.LineCount(wt.text);
+        _font.Draw(wt.text, p.X - w / 2, p.Y - h / 2, px, Quads.ToColor(wt.colour), TextAlign.Centre, w);
+    }
+
+}

@@ -1,0 +1,95 @@
+using Antidote.Engine;
+using Raylib_cs;
+
+namespace Antidote.Desktop.Window;
+
+/// <summary>Draws the frame's widgets in tree order and answers which widget is under the pointer.</summary>
+public sealed class WidgetRenderer
+{
+    private readonly List<PlacedWidget> _entries = new();
+    private readonly SpriteAtlas _atlas;
+    private readonly GameFont _font;
+    private readonly float _texel;
+
+    public WidgetRenderer(SpriteAtlas atlas, GameFont font)
+    {
+        _atlas = atlas;
+        _font = font;
+        _texel = 1f / atlas.Size;
+    }
+
+    /// <summary>The widgets of the frame in drawing order, with their rectangles.</summary>
+    public void Collect(World world) => WidgetLayout.Collect(world, _entries);
+
+    public void Draw(in ViewFrame view)
+    {
+        foreach (var e in _entries)
+        {
+            float sx = view.RefScaleX, sy = view.RefScaleY;
+            float x = view.X + e.Rect.X * sx, y = view.Y + e.Rect.Y * sy, w = e.Rect.W * sx, h = e.Rect.H * sy;
+            switch (e.Widget)
+            {
+                case Label l:
+                    DrawText(l.text, l.fontSize * sy, x, y, w, h, l.align, Quads.ToColor(l.colour, e.Alpha));
+                    break;
+                case ImageWidget img:
+                    {
+                        float fill = Math.Clamp(img.fillAmount, 0f, 1f);
+                        var c = Quads.ToColor(img.colour, e.Alpha);
+                        if (img.sprite != null) Image(img.sprite, x, y, w, h, fill, c);
+                        else Fill(x, y, w * fill, h, c);
+                        break;
+                    }
+                case Slider s:
+                    Fill(x, y, w, h, Quads.ToColor(s.backColour, e.Alpha));
+                    Fill(x, y, w * Math.Clamp(s.Fraction, 0f, 1f), h, Quads.ToColor(s.fillColour, e.Alpha));
+                    break;
+                case ButtonWidget b:
+                    DrawButton(b, x, y, w, h, sy, e.Alpha);
+                    break;
+            }
+        }
+    }
+
+    private void DrawButton(ButtonWidget b, float x, float y, float w, float h, float sy, float alpha)
+    {
+        var tint = !b.interactable ? Mul(b.colour, b.disabledColour) : b.IsPressed ? Mul(b.colour, b.pressedColour) : b.colour;
+        var c = Quads.ToColor(tint, alpha);
+        // a pressed button sinks a little
+        float sink = b.IsPressed ? h * 0.04f : 0f;
+        if (b.sprite != null) Image(b.sprite, x, y + sink, w, h, 1f, c);
+        else Fill(x, y + sink, w, h, c);
+        if (b.icon != null)
+        {
+            float iw = b.icon.Width, ih = b.icon.Height;
+            float fit = Math.Min(w * 0.6f / iw, h * 0.6f / ih);
+            Image(b.icon, x + (w - iw * fit) / 2, y + sink + (h - ih * fit) / 2, iw * fit, ih * fit, 1f, c);
+        }
+        if (b.text.Length > 0) DrawText(b.text, b.fontSize * sy, x, y + sink, w, h, TextAlign.Centre, Quads.ToColor(Colour.White, alpha * tint.A));
+    }
+
+    private static Colour Mul(Colour a, Colour b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
+    private void DrawText(string text, float px, float x, float y, float w, float h, TextAlign align, Color c)
+    {
+        if (text.Length == 0 || px < 1) return;
+        float th = _font.LineHeight(px) * _font.LineCount(text);
+        _font.Draw(text, x, y + (h - th) / 2, px, c, align, w);
+    }
+
+    private void Image(Sprite s, float x, float y, float w, float h, float fill, Color c)
+    {
+        var slot = _atlas.Slot(s);
+        if (slot == null) return;
+        float u0 = slot.X * _texel, v0 = slot.Y * _texel, u1 = (slot.X + slot.W * fill) * _texel, v1 = (slot.Y + slot.H) * _texel;
+        Quads.Rect(0, x, y, w * fill, h, u0, v0, u1, v1, c);
+    }
+
+    public void Fill(float x, float y, float w, float h, Color c)
+    {
+        if (w <= 0 || h <= 0) return;
+        var s = _atlas.White;
+        float u = (s.X + 2f) * _texel, v = (s.Y + 2f) * _texel;
+        Quads.Rect(0, x, y, w, h, u, v, u, v, c);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+
+namespace Antidote.Tests.Window;
+
+/// <summary>Starts the real program in a window (under Xvfb when there is one) and checks what it drew.</summary>
+public class ScreenshotTest
+{
+    private static (int Code, string Stdout, string Stderr) RunProgram(params string[] args)
+    {
+        var dll = Path.Combine(AppContext.BaseDirectory, "antidote.dll");
+        Assert.True(File.Exists(dll), "the program is built beside the tests: " + dll);
+        if (!WindowHost.Available)
+            Assert.Fail("no display and no xvfb-run: install xvfb (apt-get install xvfb)");
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = AppContext.BaseDirectory };
+        if (WindowHost.XvfbRun is { } xvfb)
+        {
+            psi.FileName = xvfb;
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1600x900x24", "dotnet", dll }) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi.FileName = "dotnet";
+            psi.ArgumentList.Add(dll);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the program did not finish within two minutes");
+        }
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [WindowFact]
+    public void The_window_draws_the_sandbox_with_sprites_widgets_and_korean_text()
+    {
+        var png = Path.Combine(Path.GetTempPath(), "antidote-shot-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            var (code, _, err) = RunProgram("--scene", "Sandbox", "--seconds", "1", "--seed", "3", "--input", "0.2:RightDown", "--screenshot", png);
+            Assert.True(code == 0, $"exit code {code}: {err}");
+            Assert.DoesNotContain("lacks", err);
+            var img = PngImage.Read(File.ReadAllBytes(png));
+            Assert.True(img.Width >= 320 && img.Height >= 160, $"{img.Width}x{img.Height}");
+
+            var colours = new HashSet<uint>();
+            for (int y = 0; y < img.Height; y += 2)
+                for (int x = 0; x < img.Width; x += 2)
+                    colours.Add(img.At(x, y));
+            Assert.True(colours.Count >= 16, $"only {colours.Count} colours: the picture is blank");
+
+            // the camera's sky, the grass of the ground strip and the dark rims of the buttons
+            Assert.Contains(0x8FD3F4FFu, colours);
+            Assert.Contains(0x6CC24AFFu, colours);
+            Assert.Contains(0x1A1C2CFFu, colours);
+
+            // the title label: light text pixels over the sky in the top middle
+            int light = 0;
+            for (int y = 0; y < img.Height / 6; y++)
+                for (int x = img.Width / 3; x < img.Width * 2 / 3; x++)
+                    if ((img.At(x, y) >> 8) is var rgb && ((rgb >> 16) & 255) > 240 && ((rgb >> 8) & 255) > 240 && (rgb & 255) > 240) light++;
+            Assert.True(light > 200, $"{light} text pixels in the title area");
+        }
+        finally { File.Delete(png); }
+    }
+
+    [WindowFact]
+    public void Bad_arguments_and_a_missing_scene_exit_with_code_2_and_one_line()
+    {
+        var (code, _, err) = RunProgram("--scene", "NoSuchScene", "--seconds", "1", "--screenshot", "/tmp/never.png");
+        Assert.Equal(2, code);
+        Assert.Contains("NoSuchScene", err);
+        Assert.Single(err.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        (code, _, err) = RunProgram("--screenshot", "/tmp/x.png");
+        Assert.Equal(2, code);
+        Assert.Contains("--seconds", err);
+    }
+}
