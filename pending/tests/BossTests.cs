@@ -22,7 +22,7 @@ public sealed class BossTests : IDisposable
             { "name": "WallR", "tag": "Wall", "position": [10, 0] },
             { "name": "Medicine", "active": false, "position": [0, -1] },
             { "name": "Boss1", "tag": "Enemy", "position": [3, 0],
-              "components": [ { "type": "Body" }, { "type": "SpriteDisplay" }, { "type": "AnimationController" }, { "type": "SoundPlayer" },
+              "components": [ { "type": "Body", "gravityScale": 0 }, { "type": "SpriteDisplay" }, { "type": "AnimationController" }, { "type": "SoundPlayer" },
                 { "type": "MonsterController", "monsterMaxHP": 100, "monsterATK": 10 },
                 { "type": "Boss1Controller", "needleShot": "Needle", "needleRain": "Drop", "pos": "Boss1/Muzzle", "Medicine": "Medicine",
                   "rain1": "Rain/R1", "rain2": "Rain/R2", "rain3": "Rain/R3", "rain4": "Rain/R4",
