@@ -6,6 +6,7 @@ public static class Program
     private static readonly Dictionary<string, Action> Benches = new(StringComparer.OrdinalIgnoreCase)
     {
         ["loop"] = LoopBench.Run,
+        ["physics"] = PhysicsBench.Run,
         ["monsters"] = MonsterBench.Run,
     };
 

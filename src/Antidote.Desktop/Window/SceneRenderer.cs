@@ -17,19 +17,18 @@ public sealed class SceneRenderer
         public Component Source;
     }
 
-    private sealed class ItemOrder : IComparer<DrawItem>
+    // List.Sort(IComparer) makes a delegate per call; a cached Comparison does not.
+    private static readonly Comparison<DrawItem> Order = Compare;
+
+    private static int Compare(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            // farther (greater z) first
-            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
-            return a.Seq.CompareTo(b.Seq);
-        }
+        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        // farther (greater z) first
+        if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
+        return a.Seq.CompareTo(b.Seq);
     }
 
-    private static readonly ItemOrder Order = new();
     private readonly List<DrawItem> _items = new();
     private readonly Dictionary<string, int> _layerIndex = new(StringComparer.Ordinal);
     private readonly IReadOnlyList<string> _layers;

@@ -27,9 +27,18 @@ public sealed partial class PhysicsSystem
     private int _layersVersion;
     private Vector2 _gravity;
     private long _stepIndex;
+    private int _bullets;
 
     /// <summary>Bodies the library steps (for tests and benchmarks).</summary>
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Counts the time and bytes the library's own step takes, apart from ours (benchmarks).</summary>
+    public bool MeasureLibrary { get; set; }
+
+    public long LibraryBytesAllocated { get; private set; }
+
+    /// <summary>Stopwatch ticks spent inside the library's step while measuring.</summary>
+    public long LibraryTicks { get; private set; }
 
     /// <summary>The world's gravity (the stage's, else (0, -9.81)).</summary>
     public Vector2 Gravity => _gravity;
@@ -51,9 +60,20 @@ public sealed partial class PhysicsSystem
     {
         SyncToLibrary();
         ApplyGravityScale(step);
-        _lib.Step(step);
+        // the library's continuous collision allocates every step, for every body: only bullets need it
+        Settings.ContinuousPhysics = _bullets > 0;
+        if (MeasureLibrary)
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
+            _lib.Step(step);
+            LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - ticks;
+            LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        }
+        else _lib.Step(step);
         SyncFromLibrary();
         _stepIndex++;
+        DetectTriggerOverlaps();
         DispatchContacts();
     }
 
@@ -79,6 +99,7 @@ public sealed partial class PhysicsSystem
         n.AngularDamping = b.angularDamping;
         n.IsBullet = b.bullet;
         n.IgnoreCCD = !b.bullet;
+        if (b.bullet) _bullets++;
         var v = b.TakePendingVelocity(out var w);
         n.LinearVelocity = new AVec(v.X, v.Y);
         n.AngularVelocity = w;
@@ -139,8 +160,10 @@ public sealed partial class PhysicsSystem
         if (b.HostGone) return;
         b.HostGone = true;
         if (b.Native == null) return;
+        // the library body goes with its fixtures; the colliders are on objects being removed with it
         foreach (var c in b.Owned)
         {
+            if (c.Live && c.isTrigger) _triggers.Remove(c);
             c.Fixtures.Clear();
             c.Live = false;
             c.Owner = null;
@@ -148,6 +171,7 @@ public sealed partial class PhysicsSystem
         b.Owned.Clear();
         _lib.Remove(b.Native);
         b.Native = null;
+        if (b.bullet) _bullets--;
         RemoveAt(_bodies, b.Slot);
         b.Slot = -1;
     }
@@ -271,7 +295,8 @@ public sealed partial class PhysicsSystem
     {
         int layer = c.Object.Layer;
         f.CollisionCategories = (Category)(1 << layer);
-        f.CollidesWith = (Category)World.Layers.TouchMask(layer);
+        // triggers make no library contacts: their overlaps are found by our own tests (see Triggers)
+        f.CollidesWith = c.isTrigger ? Category.None : (Category)World.Layers.TouchMask(layer);
     }
 
     private void MakeLive(Collider c)
@@ -287,12 +312,14 @@ public sealed partial class PhysicsSystem
             c.OwnStatic.Enabled = true;
         }
         BuildFixtures(c);
+        if (c.isTrigger) _triggers.Add(c);
     }
 
     private void Kill(Collider c)
     {
         if (!c.Live) return;
         c.Live = false;
+        _triggers.Remove(c);
         DestroyFixtures(c);
         if (c.OwnStatic != null) c.OwnStatic.Enabled = false;
     }

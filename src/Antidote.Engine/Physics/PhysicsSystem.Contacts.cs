@@ -29,6 +29,8 @@ public sealed partial class PhysicsSystem
         public int Count;
         public bool Trigger;
         public long EnteredStep;
+        /// <summary>The last overlap test that found the pair (triggers).</summary>
+        public long SeenStamp;
     }
 
     private sealed class EventOrder : IComparer<ContactEvent>
@@ -61,9 +63,20 @@ public sealed partial class PhysicsSystem
         var fa = contact.FixtureA;
         var fb = contact.FixtureB;
         if (fa?.Tag is not Collider a || fb?.Tag is not Collider b || a == b) return;
+        AddEvent(a, b, begin, fa.IsSensor || fb.IsSensor);
+    }
+
+    /// <summary>Pairs are keyed by the colliders' creation order; a trigger pair and a solid pair of the same two colliders differ.</summary>
+    private static long PairKey(Collider a, Collider b, bool trigger)
+    {
         if (a.Serial > b.Serial) (a, b) = (b, a);
-        long key = ((long)a.Serial << 32) | (uint)b.Serial;
-        _events.Add(new ContactEvent(key, _eventSeq++, a, b, begin, fa.IsSensor || fb.IsSensor));
+        return ((long)a.Serial << 33) | ((long)b.Serial << 1) | (trigger ? 0L : 1L);
+    }
+
+    private void AddEvent(Collider a, Collider b, bool begin, bool trigger)
+    {
+        if (a.Serial > b.Serial) (a, b) = (b, a);
+        _events.Add(new ContactEvent(PairKey(a, b, trigger), _eventSeq++, a, b, begin, trigger));
     }
 
     private void DispatchContacts()
@@ -76,47 +89,38 @@ public sealed partial class PhysicsSystem
         var batch = _delivering;
         if (batch.Count > 1) batch.Sort(EventOrder.Instance);
 
-        int i = 0;
-        while (i < batch.Count)
+        // exits first, then entries, each in pair order
+        for (int pass = 0; pass < 2; pass++)
         {
-            long key = batch[i].Key;
-            _pairs.TryGetValue(key, out var pair);
-            bool before = pair != null;
-            bool startTrigger = pair?.Trigger ?? false;
-            int count = pair?.Count ?? 0;
-            bool trigger = startTrigger, dipped = false;
-            var first = batch[i];
-            for (; i < batch.Count && batch[i].Key == key; i++)
+            int i = 0;
+            while (i < batch.Count)
             {
-                var e = batch[i];
-                if (e.Begin)
+                long key = batch[i].Key;
+                int start = i;
+                _pairs.TryGetValue(key, out var pair);
+                bool before = pair != null;
+                int count = pair?.Count ?? 0;
+                for (; i < batch.Count && batch[i].Key == key; i++)
                 {
-                    if (count == 0) trigger = e.Trigger;
-                    count++;
+                    if (batch[i].Begin) count++;
+                    else if (count > 0) count--;
                 }
-                else if (count > 0 && --count == 0) dipped = true;
-            }
-            bool after = count > 0;
-            if (before && !after)
-            {
-                RemovePair(pair!);
-                Both(pair!.A, pair.B, startTrigger ? Report.TriggerExit : Report.CollisionExit);
-                _pairPool.Push(pair);
-            }
-            else if (!before && after)
-            {
-                pair = AddPair(key, first.A, first.B, count, trigger);
-                Both(pair.A, pair.B, trigger ? Report.TriggerEntry : Report.CollisionEntry);
-            }
-            else if (before && after)
-            {
-                pair!.Count = count;
-                if (dipped && trigger != startTrigger)
+                bool after = count > 0;
+                bool trigger = (key & 1) == 0;
+                if (pass == 0)
                 {
-                    // the pair ended and began again as the other kind (a collider turned trigger)
-                    Both(pair.A, pair.B, startTrigger ? Report.TriggerExit : Report.CollisionExit);
-                    pair.Trigger = trigger;
-                    pair.EnteredStep = _stepIndex;
+                    if (before && !after)
+                    {
+                        RemovePair(pair!);
+                        Both(pair!.A, pair.B, trigger ? Report.TriggerExit : Report.CollisionExit);
+                        _pairPool.Push(pair);
+                    }
+                    else if (before) pair!.Count = count;
+                }
+                else if (!before && after)
+                {
+                    var first = batch[start];
+                    pair = AddPair(key, first.A, first.B, count, trigger);
                     Both(pair.A, pair.B, trigger ? Report.TriggerEntry : Report.CollisionEntry);
                 }
             }

@@ -11,6 +11,7 @@ public static class EngineAssets
         var animations = AnimationLibrary.Of(lib);
         lib.RegisterAsset<AnimationAsset>(animations.Get);
         lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
+        PhysicsData.Register(lib);
     }
 
     /// <summary>Makes the host services a world needs beside physics (sound device, animation, particles).</summary>

@@ -192,4 +192,25 @@ public class ParticleEffectTests
         Assert.Equal(0, fx.ParticleCount);
         Assert.False(fx.IsPlaying);
     }
+
+    [Fact]
+    public void An_effect_written_as_data_plays_on_start_and_hits_the_named_layers()
+    {
+        var t = TestWorld.WithSceneJson("""
+        { "objects": [
+          { "name": "Ground", "layer": "Ground", "components": [ { "type": "BoxCollider", "size": [10, 1] } ] },
+          { "name": "Eff_Dust", "position": [0, 2], "components": [
+            { "type": "ParticleEffect", "playOnStart": true, "looping": false, "burst": 5, "emissionRate": 0, "lifetime": 3, "speed": 4,
+              "direction": -90, "spread": 20, "colourStart": "#c8b496", "colourEnd": "#c8b49600",
+              "collideWithWorld": true, "collisionLayers": ["Ground"], "drawingLayer": "Effect" } ] }
+        ] }
+        """);
+        var fx = t.Find("Eff_Dust").GetComponent<ParticleEffect>()!;
+        t.Step();
+        Assert.Equal(5, fx.ParticleCount);
+        var trace = "";
+        for (int i = 0; i < 5; i++) { t.Step(); trace += fx.IsPlaying + " " + Positions(fx)[0] + " " + t.World.Time + ";"; }
+        t.StepSeconds(1);
+        Assert.True(fx.ParticleCount == 0, trace +  string.Join(";", Positions(fx)) + " " + t.Find("Ground").Layer + " " + fx.collisionLayers + fx.collideWithWorld);
+    }
 }

@@ -209,4 +209,19 @@ public class ContactReportTests
         Assert.Equal(19, zone.GetComponent<ContactRecorder>()!.Count("trigger-stay:Player"));
         Assert.Equal(1f, player.Placement.Position.X, 3);
     }
+
+    [Fact]
+    public void Removing_a_moving_trigger_with_its_body_ends_its_contacts_for_the_other_side()
+    {
+        var f = new PhysicsFixture();
+        var target = f.Mover("Target", Vector2.Zero, Vector2.Zero);
+        var shot = f.Mover("Shot", new Vector2(0.2f, 0), Vector2.Zero, trigger: true);
+        f.Steps(2);
+        // the removal takes effect at the end of the next frame, after its step
+        f.World.Remove(shot);
+        f.Steps(3);
+        Assert.Equal(new[] { "trigger-entry:Shot", "trigger-stay:Shot", "trigger-stay:Shot", "trigger-exit:Shot" }, PhysicsFixture.Heard(target));
+        Assert.Equal(1, f.Physics.BodyCount);
+        Assert.Equal(0, f.Physics.TouchingPairCount);
+    }
 }

@@ -1,0 +1,193 @@
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using ABody = nkast.Aether.Physics2D.Dynamics.Body;
+using ABodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
+using AVec = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Antidote.Engine;
+
+// Trigger overlaps are tested here, not by the library: its sensor test allocates for every sensor
+// contact on every step. After each step every live trigger asks the broad phase for candidates and
+// tests the shapes exactly (a trigger pair is tested once, from the older trigger). As with the
+// library's contacts, at least one of the two bodies must be dynamic.
+public sealed partial class PhysicsSystem
+{
+    private readonly List<Collider> _triggers = new();
+    private readonly HashSet<long> _newTriggerPairs = new();
+    private QueryReportFixtureDelegate _triggerCallback = null!;
+    private Fixture _probe = null!;
+    private Collider _probeCollider = null!;
+    private int _probeChild;
+    private long _probeStamp;
+    private Vector2[] _shapeA = new Vector2[8];
+    private Vector2[] _shapeB = new Vector2[8];
+
+    private void DetectTriggerOverlaps()
+    {
+        _triggerCallback ??= OnTriggerCandidate;
+        _newTriggerPairs.Clear();
+        long stamp = ++_probeStamp;
+        for (int t = 0; t < _triggers.Count; t++)
+        {
+            var c = _triggers[t];
+            _probeCollider = c;
+            var fixtures = c.Fixtures;
+            for (int i = 0; i < fixtures.Count; i++)
+            {
+                var f = fixtures[i];
+                _probe = f;
+                // the shape's box where the body stands now (a proxy keeps the box it was made with)
+                f.Body.GetTransform(out var xf);
+                for (int child = 0; child < f.Shape.ChildCount; child++)
+                {
+                    _probeChild = child;
+                    f.Shape.ComputeAABB(out var aabb, ref xf, child);
+                    _lib.QueryAABB(_triggerCallback, ref aabb);
+                }
+            }
+        }
+        _probe = null!;
+        _probeCollider = null!;
+        // trigger pairs no longer found have ended
+        for (int i = 0; i < _pairList.Count; i++)
+        {
+            var p = _pairList[i];
+            if (p.Trigger && p.SeenStamp != stamp) AddEvent(p.A, p.B, false, true);
+        }
+    }
+
+    private bool OnTriggerCandidate(Fixture g)
+    {
+        if (g.Tag is not Collider other) return true;
+        var f = _probe;
+        var self = _probeCollider;
+        if (other == self || g.Body == f.Body) return true;
+        if (other.isTrigger && other.Serial < self.Serial) return true;
+        if (f.Body.BodyType != ABodyType.Dynamic && g.Body.BodyType != ABodyType.Dynamic) return true;
+        if (!World.Layers.Touch(self.Object.Layer, other.Object.Layer)) return true;
+        long key = PairKey(self, other, true);
+        _pairs.TryGetValue(key, out var pair);
+        if (pair != null ? pair.SeenStamp == _probeStamp : _newTriggerPairs.Contains(key)) return true;
+        if (!Overlaps(f, _probeChild, g)) return true;
+        if (pair != null) pair.SeenStamp = _probeStamp;
+        else
+        {
+            _newTriggerPairs.Add(key);
+            AddEvent(self, other, true, true);
+        }
+        return true;
+    }
+
+    private bool Overlaps(Fixture f, int child, Fixture g)
+    {
+        int na = ShapeInWorld(f, child, ref _shapeA, out var ra, out var circleA);
+        if (na == 0) return false;
+        int childCount = g.Shape is ChainShape chain ? chain.Vertices.Count - 1 : 1;
+        for (int k = 0; k < childCount; k++)
+        {
+            int nb = ShapeInWorld(g, k, ref _shapeB, out var rb, out var circleB);
+            if (nb == 0) continue;
+            bool hit = circleA && circleB ? Vector2.DistanceSquared(_shapeA[0], _shapeB[0]) <= (ra + rb) * (ra + rb)
+                : circleA ? DistanceToConvex(_shapeA[0], _shapeB, nb) <= ra + rb
+                : circleB ? DistanceToConvex(_shapeB[0], _shapeA, na) <= ra + rb
+                : !Separated(_shapeA, na, _shapeB, nb, ra + rb) && !Separated(_shapeB, nb, _shapeA, na, ra + rb);
+            if (hit) return true;
+        }
+        return false;
+    }
+
+    /// <summary>A shape's points in the world: a circle's centre, a polygon's corners, an edge's two ends.</summary>
+    private static int ShapeInWorld(Fixture f, int child, ref Vector2[] into, out float radius, out bool circle)
+    {
+        var body = f.Body;
+        circle = false;
+        radius = f.Shape.Radius;
+        switch (f.Shape)
+        {
+            case CircleShape c:
+                circle = true;
+                into[0] = World2(body, c.Position);
+                return 1;
+            case PolygonShape p:
+            {
+                var v = p.Vertices;
+                if (into.Length < v.Count) into = new Vector2[v.Count * 2];
+                for (int i = 0; i < v.Count; i++) into[i] = World2(body, v[i]);
+                return v.Count;
+            }
+            case EdgeShape e:
+                into[0] = World2(body, e.Vertex1);
+                into[1] = World2(body, e.Vertex2);
+                return 2;
+            case ChainShape ch:
+                if (child + 1 >= ch.Vertices.Count) return 0;
+                into[0] = World2(body, ch.Vertices[child]);
+                into[1] = World2(body, ch.Vertices[child + 1]);
+                return 2;
+        }
+        return 0;
+    }
+
+    private static Vector2 World2(ABody body, AVec local)
+    {
+        var w = body.GetWorldPoint(ref local);
+        return new Vector2(w.X, w.Y);
+    }
+
+    /// <summary>Whether one of a's edge normals separates the two by more than the gap.</summary>
+    private static bool Separated(Vector2[] a, int na, Vector2[] b, int nb, float gap)
+    {
+        int edges = na == 2 ? 1 : na;
+        for (int i = 0; i < edges; i++)
+        {
+            var p = a[i];
+            var q = a[(i + 1) % na];
+            var axis = new Vector2(q.Y - p.Y, p.X - q.X);
+            float len = axis.Length();
+            if (len < 1e-9f) continue;
+            axis /= len;
+            float aMin = float.MaxValue, aMax = float.MinValue, bMin = float.MaxValue, bMax = float.MinValue;
+            for (int k = 0; k < na; k++)
+            {
+                float d = Vector2.Dot(axis, a[k]);
+                aMin = MathF.Min(aMin, d); aMax = MathF.Max(aMax, d);
+            }
+            for (int k = 0; k < nb; k++)
+            {
+                float d = Vector2.Dot(axis, b[k]);
+                bMin = MathF.Min(bMin, d); bMax = MathF.Max(bMax, d);
+            }
+            if (bMin - aMax > gap || aMin - bMax > gap) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Distance from a point to a convex polygon (0 inside) or to a segment.</summary>
+    private static float DistanceToConvex(Vector2 p, Vector2[] v, int n)
+    {
+        if (n >= 3)
+        {
+            bool inside = true;
+            for (int i = 0; i < n && inside; i++)
+            {
+                var a = v[i];
+                var b = v[(i + 1) % n];
+                inside = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X) >= 0;
+            }
+            if (inside) return 0;
+        }
+        float best = float.MaxValue;
+        int edges = n == 2 ? 1 : n;
+        for (int i = 0; i < edges; i++)
+        {
+            var a = v[i];
+            var b = v[(i + 1) % n];
+            var ab = b - a;
+            float t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+        }
+        return best;
+    }
+}
