@@ -56,15 +56,3 @@ public abstract class ProximityPlatform : Component
         if (collision.Tag == "Player") playerIn = false;
     }
 }
-
-/// <summary>Slides along x while the player is near.</summary>
-public sealed class slideelevator : ProximityPlatform
-{
-    public slideelevator() : base(vertical: false) { }
-}
-
-/// <summary>Rises along y while the player's x is near.</summary>
-public sealed class upelevator : ProximityPlatform
-{
-    public upelevator() : base(vertical: true) { }
-}

@@ -3,6 +3,8 @@ using Antidote.Engine;
 
 namespace Antidote.Game.Monsters;
 
+#pragma warning disable CS8981 // the component keeps its own name
+
 /// <summary>A platform shuttling left and right between two world x coordinates, held at <c>posY</c>.</summary>
 public sealed class elevatortwo : Component
 {
