@@ -9,6 +9,7 @@ public static class Program
         ["physics"] = PhysicsBench.Run,
         ["window"] = WindowBench.Run,
         ["player"] = PlayerBench.Run,
+        ["monsters"] = MonsterBench.Run,
     };
 
     public static int Main(string[] args)
