@@ -7,6 +7,9 @@ public static class Program
     {
         ["loop"] = LoopBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["window"] = WindowBench.Run,
+        ["player"] = PlayerBench.Run,
+        ["monsters"] = MonsterBench.Run,
     };
 
     public static int Main(string[] args)

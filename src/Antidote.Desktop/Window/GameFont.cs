@@ -61,7 +61,7 @@ public sealed unsafe class GameFont : IDisposable
         {
             int cp = NextCodepoint(text, ref i);
             if (cp == '\n') { best = Math.Max(best, w); w = 0; continue; }
-            w += Advance(Glyph(cp)) * scale;
+            w += AdvanceOf(cp) * scale;
         }
         return Math.Max(best, w);
     }
@@ -71,6 +71,16 @@ public sealed unsafe class GameFont : IDisposable
         int n = 1;
         foreach (var c in text) if (c == '\n') n++;
         return n;
+    }
+
+    private int _space = -1;
+
+    /// <summary>A tab advances as far as four spaces.</summary>
+    private float AdvanceOf(int cp)
+    {
+        if (cp != '\t') return Advance(Glyph(cp));
+        if (_space < 0) _space = Glyph(' ');
+        return Advance(_space) * 4;
     }
 
     private float Advance(int g)
@@ -92,7 +102,7 @@ public sealed unsafe class GameFont : IDisposable
             int end = text.IndexOf('\n', start);
             if (end < 0) end = text.Length;
             float lineW = 0;
-            for (int i = start; i < end;) lineW += Advance(Glyph(NextCodepoint(text, ref i))) * scale;
+            for (int i = start; i < end;) lineW += AdvanceOf(NextCodepoint(text, ref i)) * scale;
             float penX = align switch
             {
                 TextAlign.Centre => x + (width - lineW) / 2,
@@ -105,7 +115,7 @@ public sealed unsafe class GameFont : IDisposable
                 int g = Glyph(cp);
                 var gi = Font.Glyphs[g];
                 var r = Font.Recs[g];
-                if (cp != ' ' && r.Width > 0)
+                if (cp != ' ' && cp != '\t' && r.Width > 0)
                 {
                     float dx = penX + (gi.OffsetX - pad) * scale;
                     float dy = lineY + (gi.OffsetY - pad) * scale;
@@ -113,7 +123,7 @@ public sealed unsafe class GameFont : IDisposable
                     Quads.Rect(tex, dx, dy, dw, dh,
                         (r.X - pad) / _texW, (r.Y - pad) / _texH, (r.X + r.Width + pad) / _texW, (r.Y + r.Height + pad) / _texH, colour);
                 }
-                penX += Advance(g) * scale;
+                penX += AdvanceOf(cp) * scale;
             }
             lineY += LineHeight(size);
             start = end + 1;

@@ -17,19 +17,18 @@ public sealed class SceneRenderer
         public Component Source;
     }
 
-    private sealed class ItemOrder : IComparer<DrawItem>
+    // List.Sort(IComparer) makes a delegate per call; a cached Comparison does not.
+    private static readonly Comparison<DrawItem> Order = Compare;
+
+    private static int Compare(DrawItem a, DrawItem b)
     {
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
-            if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
-            // farther (greater z) first
-            if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
-            return a.Seq.CompareTo(b.Seq);
-        }
+        if (a.Layer != b.Layer) return a.Layer.CompareTo(b.Layer);
+        if (a.Order != b.Order) return a.Order.CompareTo(b.Order);
+        // farther (greater z) first
+        if (a.Depth != b.Depth) return b.Depth.CompareTo(a.Depth);
+        return a.Seq.CompareTo(b.Seq);
     }
 
-    private static readonly ItemOrder Order = new();
     private readonly List<DrawItem> _items = new();
     private readonly Dictionary<string, int> _layerIndex = new(StringComparer.Ordinal);
     private readonly IReadOnlyList<string> _layers;
@@ -39,7 +38,6 @@ public sealed class SceneRenderer
     private readonly OutlineShader? _outline;
     private readonly float _texel;
     private readonly WidgetRenderer _widgets;
-    private readonly ParticleDrawing _particles;
 
     public List<Collider> Colliders { get; } = new();
     public bool CollectColliders { get; set; }
@@ -57,7 +55,6 @@ public sealed class SceneRenderer
         _outline = outline is { Ready: true } ? outline : null;
         _texel = 1f / atlas.Size;
         _widgets = new WidgetRenderer(atlas, font);
-        _particles = new ParticleDrawing();
     }
 
     private int LayerIndex(string name)
@@ -86,7 +83,7 @@ public sealed class SceneRenderer
             {
                 case SpriteDisplay sd: DrawSpriteDisplay(sd, view); break;
                 case WorldText wt: DrawWorldText(wt, view); break;
-                case ParticleEffect pe: _particles.Draw(pe, view, _atlas); break;
+                case ParticleEffect pe: ParticleDrawing.Draw(pe, view, _atlas); break;
             }
         }
         _widgets.Collect(world);
@@ -110,7 +107,7 @@ public sealed class SceneRenderer
                 case WorldText wt when wt.text.Length > 0:
                     Add(wt, LayerIndex(wt.drawingLayer), wt.order, o);
                     break;
-                case ParticleEffect pe:
+                case ParticleEffect pe when pe.ParticleCount > 0:
                     Add(pe, LayerIndex(pe.drawingLayer), pe.order, o);
                     break;
                 case Collider col when CollectColliders:

@@ -58,6 +58,11 @@ public static class WindowProgram
         bool fixedFrames = o.Screenshot != null || o.Bench;
         long? frameLimit = o.Seconds is { } secs && (o.Screenshot != null || o.Bench) ? (long)Math.Round(secs * 60) : null;
 
+        if (DisplayProbe.Problem() is { } noDisplay)
+        {
+            stderr.WriteLine($"antidote: could not open a window: {noDisplay}; `antidote run` plays without one");
+            return 1;
+        }
         var flags = ConfigFlags.ResizableWindow;
         if (!fixedFrames) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -89,7 +94,7 @@ public static class WindowProgram
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 160);
-        Raylib.SetTargetFPS(fixedFrames ? 0 : 60);
+        Raylib.SetTargetFPS(o.Bench ? 0 : 60);
         Rlgl.DisableBackfaceCulling();
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -142,6 +147,7 @@ public static class WindowProgram
         long framesRun = 0;
         var frameTimes = o.Bench ? new List<double>((int)(frameLimit ?? 600)) : null;
         double firstFrameMs = -1;
+        long allocatedAt60 = -1;
         float lastFrameMs = 0;
         var watch = new Stopwatch();
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
@@ -195,9 +201,11 @@ public static class WindowProgram
             lastFrameMs = (float)watch.Elapsed.TotalMilliseconds;
             if (firstFrameMs < 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             frameTimes?.Add(watch.Elapsed.TotalMilliseconds);
+            if (framesRun == 60) allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
             if (last && o.Bench)
             {
-                PrintBench(stdout, frameTimes!, firstFrameMs, device != null);
+                long perFrame = allocatedAt60 < 0 || framesRun <= 60 ? -1 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAt60) / (framesRun - 60);
+                PrintBench(stdout, frameTimes!, firstFrameMs, perFrame, device != null);
                 return 0;
             }
         }
@@ -225,7 +233,7 @@ public static class WindowProgram
         font.DrawShadowed(ResumeText, view.X, view.Y + view.H * 0.36f + big * 1.4f, small, new Color(230, 230, 230, 255), TextAlign.Centre, view.W);
     }
 
-    private static void PrintBench(TextWriter stdout, List<double> frames, double firstFrameMs, bool audio)
+    private static void PrintBench(TextWriter stdout, List<double> frames, double firstFrameMs, long allocPerFrame, bool audio)
     {
         var sorted = frames.OrderBy(x => x).ToList();
         double median = sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
@@ -234,6 +242,9 @@ public static class WindowProgram
         stdout.WriteLine(string.Create(inv, $"window_frames: {frames.Count} frames"));
         stdout.WriteLine(string.Create(inv, $"window_frame_median: {median:0.000} ms"));
         stdout.WriteLine(string.Create(inv, $"window_frame_worst: {worst:0.000} ms"));
+        double worstLater = frames.Count > 60 ? frames.Skip(60).Max() : worst;
+        stdout.WriteLine(string.Create(inv, $"window_frame_worst_after_1s: {worstLater:0.000} ms"));
+        stdout.WriteLine(string.Create(inv, $"window_alloc_per_frame: {allocPerFrame} bytes"));
         stdout.WriteLine(string.Create(inv, $"window_start_to_first_frame: {firstFrameMs:0.0} ms"));
         stdout.WriteLine(string.Create(inv, $"window_peak_memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB"));
         stdout.WriteLine("window_audio: " + (audio ? "device" : "none"));

@@ -6,12 +6,12 @@ public static class EngineAssets
     public static void Register(StageLibrary lib)
     {
         // each service adds its kind here
-        PhysicsData.Register(lib);
         var sprites = SpriteLibrary.Of(lib);
         lib.RegisterAsset<Sprite>(sprites.Get);
         var animations = AnimationLibrary.Of(lib);
         lib.RegisterAsset<AnimationAsset>(animations.Get);
         lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
+        PhysicsData.Register(lib);
     }
 
     /// <summary>Makes the host services a world needs beside physics (sound device, animation, particles).</summary>

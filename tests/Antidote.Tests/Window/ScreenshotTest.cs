@@ -35,12 +35,12 @@ public class ScreenshotTest
     }
 
     [WindowFact]
-    public void The_window_draws_the_sandbox_with_sprites_widgets_and_korean_text()
+    public void The_window_draws_sprites_widgets_and_korean_text()
     {
         var png = Path.Combine(Path.GetTempPath(), "antidote-shot-" + Guid.NewGuid().ToString("N") + ".png");
         try
         {
-            var (code, _, err) = RunProgram("--scene", "Sandbox", "--seconds", "1", "--seed", "3", "--input", "0.2:RightDown", "--screenshot", png);
+            var (code, _, err) = RunProgram("--scene-file", Path.Combine(AppContext.BaseDirectory, "Data", "window-check.json"), "--seconds", "1", "--seed", "3", "--input", "0.2:RightDown", "--screenshot", png);
             Assert.True(code == 0, $"exit code {code}: {err}");
             Assert.DoesNotContain("lacks", err);
             var img = PngImage.Read(File.ReadAllBytes(png));

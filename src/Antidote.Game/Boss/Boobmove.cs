@@ -1,0 +1,79 @@
+using System.Numerics;
+using Antidote.Engine;
+
+namespace Antidote.Game.Boss;
+
+/// <summary>A minion rolling at speed 3 toward the farther of its walls; a monster bump stops it for 3 s.</summary>
+public sealed class Boobmove : Component
+{
+    internal Body? rigid;
+    internal AnimationController? animator;
+    public SceneObject? wallL;
+    public SceneObject? wallR;
+    internal Vector3 wallLpos;
+    internal Vector3 wallRpos;
+    internal Vector3 bossPos;
+    public bool roll;
+    public float rollSpeed;
+
+    private SpriteDisplay? _sprite;
+
+    protected override void BeforeFirstFrame()
+    {
+        rigid = GetComponent<Body>();
+        animator = GetComponent<AnimationController>();
+        _sprite = GetComponent<SpriteDisplay>();
+        if (wallL != null) wallLpos = wallL.Placement.Position;
+        if (wallR != null) wallRpos = wallR.Placement.Position;
+        Boobrun();
+    }
+
+    protected override void EveryFrame()
+    {
+        if (rigid == null) return;
+        if (roll)
+        {
+            rigid.Velocity = new Vector2(rollSpeed, 0);
+            if (_sprite != null) _sprite.FlipX = !(rigid.Velocity.X < 0);
+        }
+        else
+        {
+            animator?.SetTrigger("idlebb");
+            rigid.Velocity = Vector2.Zero;
+            rigid.AngularVelocity = 0;
+        }
+    }
+
+    protected override void OnCollisionEntry(Collision collision)
+    {
+        if (collision.Tag != "Enemy") return;
+        roll = false;
+        Schedule(nameof(Boobrun), 3f);
+    }
+
+    private void Boobrun()
+    {
+        animator?.SetTrigger("movebb");
+        RollAim.Aim(Placement.Position, wallLpos, wallRpos, 3f, ref rollSpeed, ref roll);
+    }
+}
+
+/// <summary>The minions' choice of direction: toward the farther wall; exactly midway changes nothing.</summary>
+internal static class RollAim
+{
+    public static void Aim(Vector3 position, Vector3 wallLpos, Vector3 wallRpos, float speed, ref float rollSpeed, ref bool roll)
+    {
+        float dL = Vector3.DistanceSquared(position, wallLpos);
+        float dR = Vector3.DistanceSquared(position, wallRpos);
+        if (dL > dR)
+        {
+            rollSpeed = -speed;
+            roll = true;
+        }
+        else if (dL < dR)
+        {
+            rollSpeed = speed;
+            roll = true;
+        }
+    }
+}

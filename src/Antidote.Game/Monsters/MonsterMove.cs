@@ -1,0 +1,84 @@
+using System.Numerics;
+using Antidote.Engine;
+
+namespace Antidote.Game.Monsters;
+
+/// <summary>
+/// Roams on a 3-second random chain (<c>ChangeMovement</c>) and follows the player's x while the player
+/// stays in its detection zone. Walking moves the placement directly; the facing is the horizontal scale.
+/// </summary>
+public class MonsterMove : Component
+{
+    public int movestate;
+    public float monsterSpeed = 1f;
+    public int monsterType = 1;
+    protected internal SceneObject? traceTarget;
+    protected internal bool isTracing;
+    protected internal int movementFlag;
+
+    protected override void BeforeFirstFrame() => StartSequence(nameof(ChangeMovement));
+
+    protected override void EveryPhysicsStep() => Move();
+
+    private IEnumerator<Wait> ChangeMovement()
+    {
+        while (true)
+        {
+            movementFlag = Random.Range(0, 2);
+            yield return Wait.For(3f);
+        }
+    }
+
+    private void Move()
+    {
+        if (movestate != 0) return;
+        int dir = ChaseWalk.Direction(isTracing, traceTarget, Placement.Position.X, movementFlag);
+        ChaseWalk.Step(Placement, dir, monsterSpeed * PhysicsStepTime);
+    }
+
+    protected override void OnTriggerEntry(Collider other)
+    {
+        if (monsterType == 0 || other.Tag != "Player") return;
+        traceTarget = other.Object;
+        StopSequence(nameof(ChangeMovement));
+    }
+
+    protected override void OnTriggerStay(Collider other)
+    {
+        if (monsterType == 0 || other.Tag != "Player") return;
+        isTracing = true;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (monsterType == 0 || other.Tag != "Player") return;
+        isTracing = false;
+        StartSequence(nameof(ChangeMovement));
+    }
+}
+
+/// <summary>The walking rule of the chasing monsters.</summary>
+internal static class ChaseWalk
+{
+    private static readonly Vector3 FacingLeft = new(1, 1, 1);
+    private static readonly Vector3 FacingRight = new(-1, 1, 1);
+
+    /// <summary>−1 left, 1 right, 0 the empty label.</summary>
+    public static int Direction(bool isTracing, SceneObject? traceTarget, float x, int movementFlag)
+    {
+        if (isTracing)
+        {
+            if (traceTarget == null || traceTarget.IsGone) return 0;
+            float tx = traceTarget.Placement.Position.X;
+            return tx < x ? -1 : tx > x ? 1 : 0;
+        }
+        return movementFlag == 1 ? -1 : movementFlag == 2 ? 1 : 0;
+    }
+
+    public static void Step(Placement placement, int dir, float distance)
+    {
+        if (dir == 0) return;
+        placement.LocalScale = dir < 0 ? FacingLeft : FacingRight;
+        placement.Position += new Vector3(dir * distance, 0, 0);
+    }
+}

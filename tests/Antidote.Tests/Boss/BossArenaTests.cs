@@ -1,0 +1,112 @@
+using Antidote.Engine;
+using Antidote.Game.Boss;
+using Antidote.Tests.Support;
+
+namespace Antidote.Tests.Boss;
+
+/// <summary>The shipped arena, played headless: the boss's lines follow its pattern timelines.</summary>
+public sealed class BossArenaTests
+{
+    private const double Frame = 1.0 / 60;
+
+    private static bool IsBossLine(string s) =>
+        s.StartsWith("롤카운트는!", StringComparison.Ordinal) || s is "롤링!" or "패턴끝" or "스턴 걸렸다!" or "가시공격!" or "가시비!"
+        || (s.Length > 0 && char.IsAsciiDigit(s[0]) && int.TryParse(s, out _));
+
+    [Theory]
+    [InlineData(3UL)]
+    [InlineData(4UL)]
+    [InlineData(11UL)]
+    public void the_boss_lines_follow_the_pattern_timelines(ulong seed)
+    {
+        var t = TestWorld.WithScene("BossArena", seed);
+        t.StepSeconds(40);
+        var lines = t.Log.Where(l => IsBossLine(l.Text)).ToList();
+        Assert.NotEmpty(lines);
+        int i = 0;
+        double due = 0;
+        int patterns = 0;
+        while (i < lines.Count)
+        {
+            var start = lines[i];
+            Assert.Equal(due, start.Time, 2);
+            patterns++;
+            if (start.Text == "가시공격!")
+            {
+                due = start.Time + 4 + Frame;
+                i++;
+                continue;
+            }
+            Assert.StartsWith("롤카운트는!", start.Text);
+            int n = int.Parse(start.Text["롤카운트는!".Length..]);
+            Assert.InRange(n, 1, 3);
+            if (++i >= lines.Count) break;
+            Assert.Equal(("롤링!", start.Time), (lines[i].Text, lines[i].Time));
+            double last = start.Time;
+            for (int hit = 1; hit <= n + 1; hit++)
+            {
+                if (++i >= lines.Count) return;
+                Assert.Equal(hit.ToString(), lines[i].Text);
+                Assert.True(lines[i].Time > last);
+                last = lines[i].Time;
+            }
+            if (++i >= lines.Count) return;
+            Assert.Equal(("패턴끝", last), (lines[i].Text, lines[i].Time));
+            if (++i >= lines.Count) return;
+            Assert.Equal("스턴 걸렸다!", lines[i].Text);
+            Assert.Equal(last + Frame, lines[i].Time, 3);
+            due = lines[i].Time + 3 + Frame;
+            i++;
+        }
+        Assert.True(patterns >= 3);
+    }
+
+    [Fact]
+    public void the_arena_holds_what_the_boss_looks_for()
+    {
+        var t = TestWorld.WithScene("BossArena");
+        t.Step();
+        Assert.NotNull(t.World.FindByName("Player"));
+        Assert.Equal("Wall", t.Find("WallL").Tag);
+        Assert.Equal("Wall", t.Find("WallR").Tag);
+        Assert.True(t.Find("WallL").Placement.Position.X < t.Find("WallR").Placement.Position.X);
+        Assert.Equal("Ground", t.Find("Ground").Tag);
+        Assert.Equal("Platform", t.World.Layers.NameOf(t.Find("Ground").Layer));
+        var boss = t.Find("Boss1").GetComponent<Boss1Controller>()!;
+        Assert.NotNull(boss.Medicine);
+        Assert.False(boss.Medicine!.ActiveSelf);
+        Assert.NotNull(boss.rain8);
+        Assert.NotNull(t.World.FindByName("Eff_Dead"));
+        Assert.NotNull(t.World.FindByName("Monster_Sound_Manager"));
+        Assert.NotNull(t.World.FindByName("Main Camera"));
+    }
+}
+
+public sealed class BossFightTests
+{
+    [Fact]
+    public void the_players_attacks_take_the_boss_through_its_rage_to_the_antidote()
+    {
+        var t = TestWorld.WithScene("BossArena", 5);
+        var boss = t.Find("Boss1");
+        var controller = boss.GetComponent<Boss1Controller>()!;
+        var player = t.Find("Player");
+        var medicine = t.World.FindByNameIncludingInactive("Medicine")!;
+        bool raged = false;
+        for (int frame = 0; frame < 60 * 240 && !boss.IsGone; frame++)
+        {
+            // keep the player beside the boss, facing it, and swing
+            var b = boss.Placement.Position;
+            float side = b.X > 0 ? -1 : 1;
+            player.Placement.Position = new System.Numerics.Vector3(b.X + side * 1.3f, b.Y, 0);
+            player.Placement.LocalScale = new System.Numerics.Vector3(-side, 1, 1);
+            if (frame % 10 == 0) t.Button("pressAttack");
+            t.Step();
+            raged |= controller.angryState;
+        }
+        Assert.True(boss.IsGone);
+        Assert.True(raged);
+        Assert.True(medicine.ActiveSelf);
+        Assert.Contains(t.LogTexts, l => l.StartsWith("몬스터 체력: ", StringComparison.Ordinal));
+    }
+}
