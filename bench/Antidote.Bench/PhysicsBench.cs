@@ -71,6 +71,12 @@ public static class PhysicsBench
             Console.WriteLine($"{name}_bytes_per_step_library: {ours.LibraryBytes:0.##} B");
             Console.WriteLine($"{name}_bare_bytes_per_step: {bare.LibraryBytes:0.##} B");
             Console.WriteLine($"{name}_touching_pairs: {ours.Pairs}");
+            if (!layout.Zones)
+            {
+                // what keeping every body awake costs: the library alone, bodies allowed to sleep
+                var sleeping = RunBare(layout, sleep: true);
+                Console.WriteLine($"{name}_bare_sleeping_step_time: {sleeping.Micros:0.0} us");
+            }
         }
         Console.WriteLine($"physics_overhead_ratio: {worst:0.000}");
         Walker();
@@ -203,7 +209,7 @@ public static class PhysicsBench
         return new Result(sw.Elapsed.TotalMicroseconds / Steps, (total - lib) / (double)Steps, lib / (double)Steps, world.Physics.TouchingPairCount, libMicros);
     }
 
-    private static Result RunBare(Layout l)
+    private static Result RunBare(Layout l, bool sleep = false)
     {
         var w = new AWorld(new AVec(0, -9.81f));
         var g = w.CreateBody(AVec.Zero, 0, ABodyType.Static);
@@ -213,7 +219,7 @@ public static class PhysicsBench
         {
             var p = Place(i, l);
             var b = w.CreateBody(new AVec(p.X, p.Y), 0, ABodyType.Dynamic);
-            b.SleepingAllowed = false;
+            b.SleepingAllowed = sleep;
             b.IgnoreCCD = true;
             b.AngularDamping = 0.05f;
             b.CreateRectangle(Box, Box, 1f, AVec.Zero).Friction = 0.4f;

@@ -7,6 +7,8 @@ public static class Program
     {
         ["loop"] = LoopBench.Run,
         ["physics"] = PhysicsBench.Run,
+        ["window"] = WindowBench.Run,
+        ["player"] = PlayerBench.Run,
         ["monsters"] = MonsterBench.Run,
     };
 

@@ -67,6 +67,10 @@ public sealed class DebugOverlay
         if (!c.IsActiveAndEnabled) return;
         var m = c.Placement.WorldMatrix;
         var colour = c.isTrigger ? new Color(255, 210, 0, 255) : new Color(0, 255, 120, 255);
+        var bounds = c.Bounds;
+        var lo = view.ToScreen(bounds.Min);
+        var hi = view.ToScreen(bounds.Max);
+        Raylib.DrawRectangleLinesEx(new Rectangle(lo.X, hi.Y, hi.X - lo.X, lo.Y - hi.Y), 1f, new Color(colour.R, colour.G, colour.B, (byte)90));
         switch (c)
         {
             case BoxCollider b:
@@ -86,7 +90,7 @@ public sealed class DebugOverlay
                     Raylib.DrawCircleLinesV(centre, ci.radius * scale * view.Scale, colour);
                     break;
                 }
-            case PolygonCollider p:
+            case PolygonCollider p when p.points.Length >= 2:
                 for (int i = 0; i < p.points.Length; i++)
                     Line(view, m, p.offset + p.points[i], p.offset + p.points[(i + 1) % p.points.Length], colour);
                 break;

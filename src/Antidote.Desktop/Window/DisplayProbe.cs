@@ -8,9 +8,6 @@ internal static class DisplayProbe
     [DllImport("libX11.so.6")]
     private static extern IntPtr XOpenDisplay(IntPtr name);
 
-    [DllImport("libX11.so.6")]
-    private static extern int XCloseDisplay(IntPtr display);
-
     /// <summary>Null when a window can be tried, else why not.</summary>
     public static string? Problem()
     {
@@ -21,8 +18,9 @@ internal static class DisplayProbe
         try
         {
             var d = XOpenDisplay(IntPtr.Zero);
+            // The connection stays open: closing it just before the window library opens its own
+            // made window creation crash now and then.
             if (d == IntPtr.Zero) return $"cannot open the display \"{display}\"";
-            XCloseDisplay(d);
         }
         catch (DllNotFoundException) { }
         catch (EntryPointNotFoundException) { }

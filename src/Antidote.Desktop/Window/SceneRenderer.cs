@@ -38,7 +38,6 @@ public sealed class SceneRenderer
     private readonly OutlineShader? _outline;
     private readonly float _texel;
     private readonly WidgetRenderer _widgets;
-    private readonly ParticleDrawing _particles;
 
     public List<Collider> Colliders { get; } = new();
     public bool CollectColliders { get; set; }
@@ -56,7 +55,6 @@ public sealed class SceneRenderer
         _outline = outline is { Ready: true } ? outline : null;
         _texel = 1f / atlas.Size;
         _widgets = new WidgetRenderer(atlas, font);
-        _particles = new ParticleDrawing();
     }
 
     private int LayerIndex(string name)
@@ -85,7 +83,7 @@ public sealed class SceneRenderer
             {
                 case SpriteDisplay sd: DrawSpriteDisplay(sd, view); break;
                 case WorldText wt: DrawWorldText(wt, view); break;
-                case ParticleEffect pe: _particles.Draw(pe, view, _atlas); break;
+                case ParticleEffect pe: ParticleDrawing.Draw(pe, view, _atlas); break;
             }
         }
         _widgets.Collect(world);
@@ -109,7 +107,7 @@ public sealed class SceneRenderer
                 case WorldText wt when wt.text.Length > 0:
                     Add(wt, LayerIndex(wt.drawingLayer), wt.order, o);
                     break;
-                case ParticleEffect pe:
+                case ParticleEffect pe when pe.ParticleCount > 0:
                     Add(pe, LayerIndex(pe.drawingLayer), pe.order, o);
                     break;
                 case Collider col when CollectColliders:

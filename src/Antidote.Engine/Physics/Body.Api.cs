@@ -11,6 +11,7 @@ public sealed partial class Body
         set => SetVelocity(value);
     }
 
+    /// <summary>Degrees a second, counter-clockwise.</summary>
     public float AngularVelocity
     {
         get => GetAngularVelocity();

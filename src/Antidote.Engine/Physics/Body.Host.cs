@@ -45,11 +45,12 @@ public sealed partial class Body
         else _velocity = v;
     }
 
-    private float GetAngularVelocity() => Native?.AngularVelocity ?? _angular;
+    // degrees a second, as placements turn in degrees; the library works in radians
+    private float GetAngularVelocity() => Native != null ? Native.AngularVelocity * (180f / MathF.PI) : _angular;
 
     private void SetAngularVelocity(float v)
     {
-        if (Native != null) Native.AngularVelocity = v;
+        if (Native != null) Native.AngularVelocity = v * (MathF.PI / 180f);
         else _angular = v;
     }
 

@@ -92,7 +92,7 @@ public sealed partial class PhysicsSystem
         var p = pl.Position;
         var n = _lib.CreateBody(new AVec(p.X, p.Y), pl.Rotation * Rad, ToLibrary(b.bodyType));
         n.Tag = b;
-        // sensors never wake a body, so no body sleeps: triggers must always see it
+        // no body sleeps: a sleeping body would hang in the air once its placement is written or its ground goes
         n.SleepingAllowed = false;
         n.FixedRotation = b.fixedRotation;
         n.LinearDamping = b.linearDamping;
@@ -102,7 +102,7 @@ public sealed partial class PhysicsSystem
         if (b.bullet) _bullets++;
         var v = b.TakePendingVelocity(out var w);
         n.LinearVelocity = new AVec(v.X, v.Y);
-        n.AngularVelocity = w;
+        n.AngularVelocity = w * Rad;
         n.Enabled = b.Object.ActiveInHierarchy;
         b.Native = n;
         b.SyncedVersion = pl.Version;

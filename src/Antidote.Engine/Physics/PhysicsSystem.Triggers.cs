@@ -111,12 +111,12 @@ public sealed partial class PhysicsSystem
                 into[0] = World2(body, c.Position);
                 return 1;
             case PolygonShape p:
-            {
-                var v = p.Vertices;
-                if (into.Length < v.Count) into = new Vector2[v.Count * 2];
-                for (int i = 0; i < v.Count; i++) into[i] = World2(body, v[i]);
-                return v.Count;
-            }
+                {
+                    var v = p.Vertices;
+                    if (into.Length < v.Count) into = new Vector2[v.Count * 2];
+                    for (int i = 0; i < v.Count; i++) into[i] = World2(body, v[i]);
+                    return v.Count;
+                }
             case EdgeShape e:
                 into[0] = World2(body, e.Vertex1);
                 into[1] = World2(body, e.Vertex2);

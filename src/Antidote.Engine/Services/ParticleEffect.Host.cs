@@ -118,7 +118,7 @@ public sealed partial class ParticleEffect
 
         var g = system.Gravity * gravity;
         float ax = forceOverLifetimeX;
-        var physics = collideWithWorld ? World.Physics : null;
+        var physics = collideWithWorld && _count > 0 ? system.QueryPhysics() : null;
         int i = 0;
         while (i < _count)
         {

@@ -12,6 +12,7 @@ public sealed class ParticleSystem : HostSystem
     private readonly List<ParticleEffect> _effects = new();
     private readonly GameRandom _random;
     private bool _advancing;
+    private bool _synced;
     private readonly List<ParticleEffect> _removedWhileAdvancing = new();
 
     public ParticleSystem(World world)
@@ -37,6 +38,17 @@ public sealed class ParticleSystem : HostSystem
 
     internal float NextFloat() => _random.Value();
 
+    /// <summary>The physics world for particle rays, brought up to the frame's placements once per frame.</summary>
+    internal PhysicsSystem QueryPhysics()
+    {
+        if (!_synced)
+        {
+            _world.Physics.SyncBeforeQueries();
+            _synced = true;
+        }
+        return _world.Physics;
+    }
+
     internal void Add(ParticleEffect e) => _effects.Add(e);
 
     internal void Remove(ParticleEffect e)
@@ -48,7 +60,7 @@ public sealed class ParticleSystem : HostSystem
     protected internal override void FrameEnded(World world, float frameTime)
     {
         if (_effects.Count == 0) return;
-        world.Physics.SyncBeforeQueries();
+        _synced = false;
         _advancing = true;
         try
         {

@@ -159,6 +159,47 @@ public class BodyTests
         Assert.Equal(1.5f, b.Extents.Y);
     }
 
+    [Fact]
+    public void Angular_velocity_turns_the_placement_in_degrees_a_second()
+    {
+        var (f, b) = Floating();
+        b.AngularVelocity = 90f;
+        f.Steps(10);
+        // the authored angular damping of 0.05 takes a little off
+        Assert.InRange(b.Placement.Rotation, 17.8f, 18f);
+        Assert.InRange(b.AngularVelocity, 89f, 90f);
+    }
+
+    [Fact]
+    public void A_new_scale_reshapes_the_collider()
+    {
+        var f = new PhysicsFixture();
+        var wall = f.Box("Wall", new Vector2(5, 0), Vector2.One, record: false);
+        Assert.Equal(4.5f, f.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 10, LayerMask.All)!.Value.Distance, 3);
+        wall.Placement.LocalScale = new Vector3(-3, 1, 1);
+        Assert.Equal(3.5f, f.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 10, LayerMask.All)!.Value.Distance, 3);
+    }
+
+    [Fact]
+    public void The_same_start_gives_the_same_run()
+    {
+        static string Run()
+        {
+            var f = new PhysicsFixture();
+            f.Box("Ground", Vector2.Zero, new Vector2(20, 1));
+            f.Box("Zone", new Vector2(0, 2), new Vector2(6, 2), trigger: true);
+            var boxes = new List<SceneObject>();
+            for (int i = 0; i < 12; i++)
+                boxes.Add(f.Box("B" + i, new Vector2(i % 4 * 0.6f - 1, 1 + i / 4 * 0.7f), new Vector2(0.5f, 0.5f), body: BodyType.Dynamic));
+            boxes[0].GetComponent<Body>()!.AddForce(new Vector2(40, 0), ForceMode.Impulse);
+            f.Steps(120);
+            var sb = new System.Text.StringBuilder();
+            foreach (var b in boxes) sb.Append(b.Placement.Position).Append(b.Placement.Rotation).Append(string.Join(",", PhysicsFixture.Heard(b)));
+            return sb.ToString();
+        }
+        Assert.Equal(Run(), Run());
+    }
+
     private sealed class Vec3Near(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

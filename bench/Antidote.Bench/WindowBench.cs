@@ -1,0 +1,15 @@
+namespace Antidote.Bench;
+
+/// <summary>
+/// The Sandbox drawn in a real window for 600 frames: median and worst frame time, start to first frame,
+/// bytes allocated a frame, peak memory. Needs a display; under Xvfb the figures are software rendering.
+/// </summary>
+public static class WindowBench
+{
+    public static void Run()
+    {
+        Console.WriteLine("window: Sandbox, 600 frames at 1/60 s, no frame limit"
+            + (Environment.GetEnvironmentVariable("XAUTHORITY")?.Contains("xvfb", StringComparison.Ordinal) == true ? " (Xvfb: software rendering)" : ""));
+        Antidote.Desktop.WindowProgram.Run(new[] { "--bench", "--scene", "Sandbox", "--seconds", "10" }, Console.Out, Console.Error);
+    }
+}

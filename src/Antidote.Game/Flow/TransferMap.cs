@@ -1,0 +1,20 @@
+using Antidote.Engine;
+using Antidote.Game.Player;
+
+namespace Antidote.Game.Flow;
+
+/// <summary>A transfer zone: the object named "Player" walking in loads the named scene, the player kept.</summary>
+public sealed class TransferMap : Component
+{
+    public string transferMapName = "";
+    public CharMove? thePlayer;
+
+    protected override void BeforeFirstFrame() => thePlayer = FindComponentOfType<CharMove>();
+
+    protected override void OnTriggerEntry(Collider other)
+    {
+        if (other.Object.Name != "Player") return;
+        if (thePlayer != null) thePlayer.currentMapName = transferMapName;
+        World.LoadScene(transferMapName);
+    }
+}

@@ -1,0 +1,64 @@
+using Antidote.Engine;
+
+namespace Antidote.Game.Messages;
+
+/// <summary>
+/// The game's one message box: a panel with a title, a text, okay and cancel. Opening shows the panel at
+/// once; a button fires the panel's "close" animation, and the panel goes away when that has played out.
+/// </summary>
+public sealed class PopupSystem : Component
+{
+    public SceneObject? popup;
+    public AnimationController? anim;
+    public static PopupSystem? instance;
+    public SceneObject? maxrectOff;
+    public Label? txtTitle;
+    public Label? txtContent;
+    private Action? onClickOkay;
+    private Action? onClickCancel;
+
+    protected override void OnCreation()
+    {
+        maxrectOff = Find("maxRect");
+        instance = this;
+        anim = popup?.GetComponent<AnimationController>();
+        maxrectOff?.SetActive(false);
+    }
+
+    protected override void EveryFrame()
+    {
+        if (popup == null || anim == null) return;
+        if (anim.CurrentStateName == "close" && anim.NormalizedTime >= 1.0f) popup.SetActive(false);
+    }
+
+    /// <summary>Shows the texts at once; the callbacks replace those of the last request.</summary>
+    public void OpenPopUp(string title, string content, Action? onClickOkay, Action? onClickCancel)
+    {
+        if (txtTitle != null) txtTitle.Text = title;
+        if (txtContent != null) txtContent.Text = content;
+        this.onClickOkay = onClickOkay;
+        this.onClickCancel = onClickCancel;
+        if (popup == null) return;
+        if (anim != null)
+        {
+            // A request during the close animation would otherwise vanish with it: play the window again.
+            if (popup.ActiveSelf && anim.CurrentStateName == "close") popup.SetActive(false);
+            anim.ResetTrigger("close");
+        }
+        popup.SetActive(true);
+    }
+
+    public void OnClickOkay()
+    {
+        onClickOkay?.Invoke();
+        closePopUp();
+    }
+
+    public void OnClickCancel()
+    {
+        onClickCancel?.Invoke();
+        closePopUp();
+    }
+
+    private void closePopUp() => anim?.SetTrigger("close");
+}
