@@ -11,6 +11,14 @@ public static class MonsterBench
 {
     public static void Run()
     {
+        Measure("monster_crowd_700_with_boss", 500, 200);
+        Measure("monster_wanderers_500", 500, 0);
+        Measure("monster_chasers_200", 0, 200);
+        Measure("monster_boss_arena", 0, 0);
+    }
+
+    private static void Measure(string name, int wanderers, int chasers)
+    {
         var lib = GameSetup.CreateLibrary();
         var world = GameSetup.CreateWorld(lib, seed: 3);
         world.LoadSceneNow("BossArena");
@@ -25,7 +33,7 @@ public static class MonsterBench
         gb.bodyType = BodyType.Static;
         ground.AddComponent<BoxCollider>().size = new Vector2(1200, 1);
 
-        for (int i = 0; i < 500; i++)
+        for (int i = 0; i < wanderers; i++)
         {
             var o = world.CreateObject("Wanderer" + i);
             o.Tag = "Enemy";
@@ -37,7 +45,7 @@ public static class MonsterBench
             o.AddComponent<AnimationController>();
             o.AddComponent<forquorin>().nextMove = i % 3 - 1;
         }
-        for (int i = 0; i < 200; i++)
+        for (int i = 0; i < chasers; i++)
         {
             var o = world.CreateObject("Chaser" + i);
             o.Tag = "Enemy";
@@ -60,7 +68,7 @@ public static class MonsterBench
         for (int i = 0; i < frames; i++) world.Frame(dt);
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Console.WriteLine($"monster_crowd_700_with_boss_frame_time: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms");
-        Console.WriteLine($"monster_crowd_700_with_boss_bytes_per_frame: {bytes / (double)frames:0.#} B");
+        Console.WriteLine($"{name}_frame_time: {sw.Elapsed.TotalMilliseconds / frames:0.000} ms");
+        Console.WriteLine($"{name}_bytes_per_frame: {bytes / (double)frames:0.#} B");
     }
 }

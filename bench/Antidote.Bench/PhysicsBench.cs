@@ -223,7 +223,10 @@ public static class PhysicsBench
             b.IgnoreCCD = true;
             b.AngularDamping = 0.05f;
             b.CreateRectangle(Box, Box, 1f, AVec.Zero).Friction = 0.4f;
+            // as the host does: mass 1, the turning inertia scaled with it
+            float computed = b.Mass, inertia = b.Inertia;
             b.Mass = 1f;
+            b.Inertia = inertia / computed;
             if (i % 10 == 0) pushed.Add(b);
             if (l.Zones)
             {

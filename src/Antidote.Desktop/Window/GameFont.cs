@@ -23,9 +23,12 @@ public sealed unsafe class GameFont : IDisposable
     public GameFont(string ttf, IReadOnlyCollection<int> codepoints)
     {
         var cps = codepoints.ToArray();
-        Font = Raylib.LoadFontEx(ttf, BaseSize, cps, cps.Length);
-        if (Font.GlyphCount == 0 || Font.Texture.Id == 0) throw new InvalidOperationException($"could not load the font {ttf}");
-        Raylib.SetTextureFilter(Font.Texture, TextureFilter.Bilinear);
+        var font = Raylib.LoadFontEx(ttf, BaseSize, cps, cps.Length);
+        if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidOperationException($"could not load the font {ttf}");
+        // mipmaps keep small text (the help line) smooth when drawn well below the glyphs' size
+        Raylib.GenTextureMipmaps(ref font.Texture);
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        Font = font;
         _texW = Font.Texture.Width;
         _texH = Font.Texture.Height;
         for (int i = 0; i < Font.GlyphCount; i++)

@@ -28,14 +28,30 @@ public sealed unsafe class SpriteAtlas : IDisposable
 
     private SpriteAtlas(int size) => Size = size;
 
-    /// <summary>Packs the sprites into the smallest square atlas (up to 4096) that takes them all.</summary>
+    /// <summary>Packs the sprites and makes the texture.</summary>
     public static SpriteAtlas Build(IReadOnlyList<Sprite> sprites)
+    {
+        var atlas = Pack(sprites, out var pixels);
+        fixed (byte* p = pixels)
+        {
+            var img = new Image { Data = p, Width = atlas.Size, Height = atlas.Size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            atlas.Texture = Raylib.LoadTextureFromImage(img);
+        }
+        Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Point);
+        return atlas;
+    }
+
+    /// <summary>
+    /// Lays the sprites out in the smallest square (up to 4096) that takes them all with a quarter to spare
+    /// for sprites made later, and gives each its slot. The pixels are RGBA, row 0 at the top.
+    /// </summary>
+    public static SpriteAtlas Pack(IReadOnlyList<Sprite> sprites, out byte[] pixels)
     {
         var order = sprites.OrderByDescending(s => s.Height).ThenByDescending(s => s.Width).ThenBy(s => s.Name, StringComparer.Ordinal).ToList();
         int size = 256;
-        while (size < 4096 && !Fits(order, size)) size *= 2;
+        while (size < 4096 && UsedHeight(order, size) > size * 3 / 4) size *= 2;
         var atlas = new SpriteAtlas(size);
-        var pixels = new byte[size * size * 4];
+        pixels = new byte[size * size * 4];
         atlas.White = atlas.Reserve(4, 4)!;
         for (int y = 0; y < 4 + 2 * Pad; y++)
             for (int x = 0; x < 4 + 2 * Pad; x++)
@@ -51,21 +67,16 @@ public sealed unsafe class SpriteAtlas : IDisposable
             atlas._byName[s.Name] = slot;
             s.DrawingHandle = slot;
         }
-        fixed (byte* p = pixels)
-        {
-            var img = new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            atlas.Texture = Raylib.LoadTextureFromImage(img);
-        }
-        Raylib.SetTextureFilter(atlas.Texture, TextureFilter.Point);
         return atlas;
     }
 
-    private static bool Fits(List<Sprite> order, int size)
+    /// <summary>How far down the shelves reach for these sprites in a square of this size; past the size when they do not fit.</summary>
+    private static int UsedHeight(List<Sprite> order, int size)
     {
         var probe = new SpriteAtlas(size);
-        if (probe.Reserve(4, 4) == null) return false;
-        foreach (var s in order) if (probe.Reserve(s.Width, s.Height) == null) return false;
-        return true;
+        if (probe.Reserve(4, 4) == null) return int.MaxValue;
+        foreach (var s in order) if (probe.Reserve(s.Width, s.Height) == null) return int.MaxValue;
+        return probe._shelfY + probe._shelfH;
     }
 
     /// <summary>The sprite's slot; a sprite made after start-up is added on first use.</summary>

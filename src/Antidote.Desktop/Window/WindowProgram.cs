@@ -152,6 +152,7 @@ public static class WindowProgram
         var watch = new Stopwatch();
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
+        using var _sounds = device;
         while (!Raylib.WindowShouldClose())
         {
             watch.Restart();
@@ -209,7 +210,6 @@ public static class WindowProgram
                 return 0;
             }
         }
-        device?.Dispose();
         return 0;
     }
 

@@ -27,7 +27,6 @@ public sealed partial class PhysicsSystem
     private int _layersVersion;
     private Vector2 _gravity;
     private long _stepIndex;
-    private int _bullets;
 
     /// <summary>Bodies the library steps (for tests and benchmarks).</summary>
     public int BodyCount => _bodies.Count;
@@ -60,8 +59,6 @@ public sealed partial class PhysicsSystem
     {
         SyncToLibrary();
         ApplyGravityScale(step);
-        // the library's continuous collision allocates every step, for every body: only bullets need it
-        Settings.ContinuousPhysics = _bullets > 0;
         if (MeasureLibrary)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -98,8 +95,9 @@ public sealed partial class PhysicsSystem
         n.LinearDamping = b.linearDamping;
         n.AngularDamping = b.angularDamping;
         n.IsBullet = b.bullet;
+        // continuous collision only for bullets; the library's switch for it is shared by every world
+        // of the process, so it stays on (it allocates a little every step)
         n.IgnoreCCD = !b.bullet;
-        if (b.bullet) _bullets++;
         var v = b.TakePendingVelocity(out var w);
         n.LinearVelocity = new AVec(v.X, v.Y);
         n.AngularVelocity = w * Rad;
@@ -171,7 +169,6 @@ public sealed partial class PhysicsSystem
         b.Owned.Clear();
         _lib.Remove(b.Native);
         b.Native = null;
-        if (b.bullet) _bullets--;
         RemoveAt(_bodies, b.Slot);
         b.Slot = -1;
     }

@@ -107,6 +107,12 @@ public sealed class BossFightTests
         Assert.True(boss.IsGone);
         Assert.True(raged);
         Assert.True(medicine.ActiveSelf);
+        // walking onto the antidote shows its text
+        player.Placement.Position = medicine.Placement.Position;
+        t.StepSeconds(1);
+        var popup = t.World.FindComponentOfType<Antidote.Game.Messages.PopupSystem>()!;
+        Assert.True(popup.popup!.ActiveSelf, "the popup window is open");
+        Assert.Equal("해독제", popup.txtTitle!.Text);
         Assert.Contains(t.LogTexts, l => l.StartsWith("몬스터 체력: ", StringComparison.Ordinal));
     }
 }

@@ -228,6 +228,26 @@ public sealed class BossTests : IDisposable
         }
     }
 
+    [Fact]
+    public void a_roll_begun_in_the_rage_phase_runs_at_thirty()
+    {
+        Arena? a = null;
+        for (ulong seed = 1; seed < 500 && a == null; seed++)
+        {
+            var c = Load(seed);
+            c.T.Step();
+            if (!c.Texts.Contains("가시공격!")) continue;
+            c.Health.monsterHP = 40;
+            c.T.StepUntil(() => c.Texts.Count(x => x == "롤링!" || x == "가시비!") > 0, 6);
+            if (c.Texts.Contains("롤링!")) a = c;
+        }
+        Assert.NotNull(a);
+        Assert.True(a!.Boss.angryState);
+        Assert.Equal(30f, MathF.Abs(a.Boss.rollSpeed));
+        a.T.Step();
+        Assert.Equal(30f, MathF.Abs(a.Body.Velocity.X));
+    }
+
     [Theory]
     [InlineData(50f, true)]
     [InlineData(49f, true)]

@@ -152,4 +152,24 @@ public sealed class RangedMushroomTests : IDisposable
         brown.TriggerExit(player);
         Assert.Equal(1, brown.RunningSequenceCount("ChangeMovement"));
     }
+
+    [Fact]
+    public void the_poison_mushroom_keeps_only_the_chase_zones_stay_and_exit()
+    {
+        var t = Field("Boob", 9f);
+        var boob = t.Find("Boob").GetComponent<BoobMush>()!;
+        var player = t.Tagged("Toucher", "Player");
+        t.Step();
+        // its own entry step only heeds turn markers: no chase target, no chain stopped
+        boob.TriggerEntry(player);
+        Assert.Null(boob.traceTarget);
+        boob.TriggerStay(player);
+        Assert.True(boob.isTracing);
+        boob.TriggerExit(player);
+        boob.TriggerExit(player);
+        Assert.False(boob.isTracing);
+        Assert.Equal(2, boob.RunningSequenceCount("ChangeMovement"));
+        // the base's walking does not move it: its own physics step wanders by velocity
+        Assert.Equal(9f, boob.Placement.Position.X, 1);
+    }
 }

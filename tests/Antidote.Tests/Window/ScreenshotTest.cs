@@ -5,7 +5,9 @@ namespace Antidote.Tests.Window;
 /// <summary>Starts the real program in a window (under Xvfb when there is one) and checks what it drew.</summary>
 public class ScreenshotTest
 {
-    private static (int Code, string Stdout, string Stderr) RunProgram(params string[] args)
+    private static (int Code, string Stdout, string Stderr) RunProgram(params string[] args) => RunProgramAtHome(null, args);
+
+    private static (int Code, string Stdout, string Stderr) RunProgramAtHome(string? home, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "antidote.dll");
         Assert.True(File.Exists(dll), "the program is built beside the tests: " + dll);
@@ -23,6 +25,7 @@ public class ScreenshotTest
             psi.ArgumentList.Add(dll);
         }
         foreach (var a in args) psi.ArgumentList.Add(a);
+        if (home != null) psi.Environment["HOME"] = home;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -77,5 +80,32 @@ public class ScreenshotTest
         (code, _, err) = RunProgram("--screenshot", "/tmp/x.png");
         Assert.Equal(2, code);
         Assert.Contains("--seconds", err);
+    }
+
+    [WindowFact]
+    public void With_a_sound_device_the_window_loads_the_clips_and_plays_effects_and_a_music_loop()
+    {
+        // ALSA's null output stands in for a sound card
+        var home = Path.Combine(Path.GetTempPath(), "antidote-home-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        var scene = Path.Combine(home, "sounds.json");
+        File.WriteAllText(scene, """
+            { "objects": [
+              { "name": "Music", "components": [ { "type": "SoundPlayer", "clip": "bgm_stage", "loop": true, "playOnStart": true } ] },
+              { "name": "Coin", "components": [ { "type": "SoundPlayer", "clip": "coin", "playOnStart": true } ] },
+              { "name": "Coin2", "components": [ { "type": "SoundPlayer", "clip": "coin", "playOnStart": true } ] }
+            ] }
+            """);
+        var png = Path.Combine(home, "shot.png");
+        try
+        {
+            var (code, _, err) = RunProgramAtHome(home, ["--scene-file", scene, "--seconds", "1", "--screenshot", png]);
+            Assert.True(code == 0, $"exit code {code}: {err}");
+            Assert.True(File.Exists(png));
+            if (OperatingSystem.IsLinux() && File.Exists("/usr/share/alsa/alsa.conf"))
+                Assert.DoesNotContain("no sound device", err);
+        }
+        finally { Directory.Delete(home, recursive: true); }
     }
 }
