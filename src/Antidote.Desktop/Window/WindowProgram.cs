@@ -38,7 +38,7 @@ public static class WindowProgram
         {
             lib = GameSetup.CreateLibrary();
             if (o.SceneFile != null) sceneFile = lib.SceneFromFile(o.SceneFile);
-            sceneName = o.Scene ?? lib.FirstScene;
+            sceneName = o.Scene ?? lib.StartScene;
             if (sceneFile == null) lib.Scene(sceneName);
             sprites = DesktopSetup.LoadSprites(lib);
             clips = SoundLibrary.Of(lib).LoadAll();

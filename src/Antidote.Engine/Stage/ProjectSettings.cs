@@ -21,6 +21,9 @@ internal static class ProjectSettings
                     case "firstScene":
                         lib.FirstScene = p.Value.GetString() ?? throw Bad(shown, p.Name, "expected a scene name");
                         break;
+                    case "startScene":
+                        lib.StartScene = p.Value.GetString() ?? throw Bad(shown, p.Name, "expected a scene name");
+                        break;
                     case "layers":
                         foreach (var l in p.Value.EnumerateObject())
                         {

@@ -27,6 +27,14 @@ public sealed class StageLibrary
     public LayerSettings Layers { get; }
     /// <summary>The first game scene, a setting of the project file.</summary>
     public string FirstScene { get; internal set; } = "Sandbox";
+    /// <summary>The scene the window opens with when none is asked for (the title screen); the first scene when unset.</summary>
+    public string StartScene
+    {
+        get => _startScene ?? FirstScene;
+        internal set => _startScene = value;
+    }
+
+    private string? _startScene;
     public List<string> DrawingLayers { get; } = new() { "Default" };
     public System.Numerics.Vector2 Gravity { get; internal set; } = new(0, -9.81f);
     public Dictionary<string, string> Settings { get; } = new();
