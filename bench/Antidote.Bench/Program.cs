@@ -10,6 +10,7 @@ public static class Program
         ["window"] = WindowBench.Run,
         ["player"] = PlayerBench.Run,
         ["monsters"] = MonsterBench.Run,
+        ["flow"] = FlowBench.Run,
     };
 
     public static int Main(string[] args)

@@ -40,7 +40,6 @@ public sealed class DesktopInput
     private readonly bool[] _worldKeyWas = new bool[WorldKeys.Length];
     private readonly bool[] _padWas = new bool[PadControls.Length];
     private bool _stickLeftWas, _stickRightWas, _padUpWas, _focused = true, _mouseHeld;
-    private readonly List<Collider> _hits = new();
 
     public ControlRouter Router { get; } = new();
 
@@ -120,12 +119,6 @@ public sealed class DesktopInput
         }
     }
 
-    /// <summary>A tap in the world goes to the first collider under it.</summary>
-    private void ClickWorld(World world, Vector2 point)
-    {
-        _hits.Clear();
-        world.Physics.OverlapPoint(point, _hits);
-        if (_hits.Count > 0) Pointer.Click(_hits[0].Object);
-        _hits.Clear();
-    }
+    /// <summary>A tap in the world goes to the front-most collider under it.</summary>
+    private static void ClickWorld(World world, Vector2 point) => world.Physics.ClickAt(point);
 }

@@ -62,8 +62,22 @@ public sealed class Placement
     public Vector3 Right => RotateZ(Vector3.UnitX, Rotation);
     public Vector3 Up => RotateZ(Vector3.UnitY, Rotation);
 
-    /// <summary>Moves along the object's own axes: the delta is turned by the world rotation, not scaled.</summary>
-    public void Move(Vector3 delta) => Position += RotateZ(delta, Rotation);
+    /// <summary>
+    /// Moves along the object's own axes: the delta is turned by the rotations up the tree and mirrored
+    /// by mirrored parents (a weapon held by a player facing left), never scaled.
+    /// </summary>
+    public void Move(Vector3 delta) => Position += OwnAxesToWorld(delta);
+
+    private Vector3 OwnAxesToWorld(Vector3 v)
+    {
+        v = RotateZ(v, _localRotation);
+        for (var p = _parent; p != null; p = p._parent)
+        {
+            v = new Vector3(p._localScale.X < 0 ? -v.X : v.X, p._localScale.Y < 0 ? -v.Y : v.Y, v.Z);
+            v = RotateZ(v, p._localRotation);
+        }
+        return v;
+    }
 
     public void MoveInWorld(Vector3 delta) => Position += delta;
 

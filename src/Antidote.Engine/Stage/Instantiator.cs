@@ -61,12 +61,19 @@ internal static class Instantiator
             foreach (var child in src.ExpandedChildren)
                 BuildInTemplate(world, child, o.Placement, innerContext, inner);
             assignments.AddRange(inner);
-            foreach (var (path, values) in bp.Overrides)
+            // a template whose root copies another template: the inner changes first, then the outer ones
+            var levels = new List<ObjectBlueprint>();
+            for (var level = bp; level.Copy != null; level = level.Copy.Root) levels.Add(level);
+            for (int k = levels.Count - 1; k >= 0; k--)
             {
-                var target = o;
-                foreach (var i in path) target = target.Placement.GetChild(i).Object;
-                var comp = target.ComponentList.First(c => c.GetType() == values.Type.Type);
-                foreach (var v in values.Values) assignments.Add(new Assignment(comp, v, sceneContext ?? innerContext));
+                var context = k == 0 ? sceneContext ?? innerContext : innerContext;
+                foreach (var (path, values) in levels[k].Overrides)
+                {
+                    var target = o;
+                    foreach (var i in path) target = target.Placement.GetChild(i).Object;
+                    var comp = target.ComponentList.First(c => c.GetType() == values.Type.Type);
+                    foreach (var v in values.Values) assignments.Add(new Assignment(comp, v, context));
+                }
             }
             o.Source = bp.Copy;
         }

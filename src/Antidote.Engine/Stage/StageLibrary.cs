@@ -90,6 +90,13 @@ public sealed class StageLibrary
 
     internal bool TryTemplate(string name, out Template? template, out string? problem)
     {
+        // one library serves worlds on several threads (tests): a template is read by one of them while
+        // the others wait, so none sees it half read; the lock lets a template read the ones it copies
+        lock (_templates) return TryTemplateLocked(name, out template, out problem);
+    }
+
+    private bool TryTemplateLocked(string name, out Template? template, out string? problem)
+    {
         problem = null;
         if (_templates.TryGetValue(name, out template)) return true;
         var file = AssetPaths.Resolve(Root, "templates", name, ".json");

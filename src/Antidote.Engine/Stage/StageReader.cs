@@ -149,14 +149,16 @@ internal sealed class StageReader
 
     private ComponentBlueprint ReadComponent(JsonElement e, ObjectBlueprint owner)
     {
-        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
+        // "component" names the type where the component has a field called "type" of its own
+        string key = e.ValueKind == JsonValueKind.Object && e.TryGetProperty("component", out _) ? "component" : "type";
+        if (e.ValueKind != JsonValueKind.Object || !e.TryGetProperty(key, out var t) || t.ValueKind != JsonValueKind.String)
             throw Bad(owner.Path, "components", "each component is an object with a \"type\"");
         var typeName = t.GetString()!;
         var type = _lib.Registry.Find(typeName) ?? throw Bad(owner.Path, null, $"unknown component \"{typeName}\"");
         var cb = new ComponentBlueprint { Type = type };
         foreach (var p in e.EnumerateObject())
         {
-            if (p.Name == "type") continue;
+            if (p.Name == key) continue;
             cb.Values.Add(ReadField(type, p.Name, p.Value, owner.Path, typeName + "." + p.Name, relativeTo: null));
         }
         return cb;

@@ -20,8 +20,8 @@ public sealed class CharMove : Component
     internal ParticleEffect? Dust;
     internal ParticleEffect? JumpDust;
     public string currentMapName = "";
-    /// <summary>The kept player; the game never clears it.</summary>
-    public static CharMove? char_instance;
+    /// <summary>The kept player; the game never clears it. One per thread, as each world runs on one thread (tests run several at once).</summary>
+    [ThreadStatic] public static CharMove? char_instance;
 #pragma warning disable CS0649 // set from stage data
     [Authored] private float player_jumpForce;
     [Authored] private int player_maxJumpCount;

@@ -79,3 +79,20 @@ public sealed class PlacementTests
         Assert.Throws<InvalidOperationException>(() => a.Placement.SetParent(b.Placement));
     }
 }
+
+public sealed class MirroredMoveTests
+{
+    [Theory]
+    [InlineData(1f, 0.5f)]   // facing right: forward is +x
+    [InlineData(-1f, -0.5f)] // facing left: the same move mirrors to -x
+    public void A_move_along_own_axes_under_a_mirrored_parent_mirrors_with_it(float facing, float x)
+    {
+        var t = TestWorld.Empty();
+        var player = t.Object("Player");
+        player.Placement.LocalScale = new Vector3(facing, 1, 1);
+        var weapon = t.World.CreateObject("Weapon", player.Placement);
+        weapon.Placement.Move(new Vector3(0.5f, 0.25f, 0));
+        Assert.Equal(x, weapon.Placement.Position.X, 4);
+        Assert.Equal(0.25f, weapon.Placement.Position.Y, 4);
+    }
+}

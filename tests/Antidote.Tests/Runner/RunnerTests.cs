@@ -20,7 +20,7 @@ public sealed class RunnerTests
     public void The_scripted_golden_run_gives_the_checked_in_output()
     {
         var (code, output, err) = Run("--scene-file", Golden, "--seconds", "5", "--seed", "7",
-            "--dump", "Fast.Metronome.beats", "Slow.Metronome.lastDraw", "Fast.position", "Nobody.position", "scene");
+            "--dump", "Fast.Metronome.beats", "Slow.Metronome.lastDraw", "Fast.position", "Crate.position", "Ball.position", "Nobody.position", "scene");
         Assert.Equal(0, code);
         Assert.Equal("", err);
         Assert.StartsWith("0.250\t박자 1 ", output);
@@ -33,7 +33,7 @@ public sealed class RunnerTests
     }
 
     // Changes only when the behaviour of the loop, the scheduler or the generator changes.
-    private const string GoldenHash = "D760E61C9FD9365ACC6704415F8FC5B5A76F8E370639277787A9A0C6B4C9AF1E";
+    private const string GoldenHash = "6F65E9EE14EEF3BCA9B3B857287AB6129F5E1BEBBF588A388E7B1CBA0F598BF9";
 
     [Fact]
     public void Two_identical_runs_print_the_same_bytes_and_other_seeds_differ()

@@ -189,3 +189,35 @@ public sealed class StageDataTests
         Assert.Contains("contains a copy of itself", ex.Message);
     }
 }
+
+public sealed class NestedTemplateTests
+{
+    [Fact]
+    public void A_template_whose_root_copies_another_keeps_its_changes_under_the_scenes_own()
+    {
+        using var f = new StageFixture(new()
+        {
+            ["templates/Base.json"] = """{ "name": "Base", "components": [ { "type": "Probe" } ] }""",
+            ["templates/Coin.json"] = """{ "template": "Base", "name": "Coin", "set": { "Probe.label": "coin", "Probe.count": 5 } }""",
+            ["scenes/S.json"] = """{ "objects": [ { "template": "Coin", "set": { "Probe.count": 9 } } ] }""",
+        });
+        var t = f.World();
+        t.World.LoadSceneNow("S");
+        var placed = t.Find("Coin").GetComponent<Probe>()!;
+        Assert.Equal(("coin", 9), (placed.label, placed.count));
+        var spawned = t.World.Spawn(f.Library.Template("Coin")).GetComponent<Probe>()!;
+        Assert.Equal(("coin", 5), (spawned.label, spawned.count));
+    }
+
+    [Fact]
+    public void A_component_with_a_field_named_type_is_named_by_the_component_key()
+    {
+        using var f = new StageFixture(new()
+        {
+            ["scenes/S.json"] = """{ "objects": [ { "name": "Item", "components": [ { "component": "Kind", "type": "Coin" } ] } ] }""",
+        });
+        var t = f.World();
+        t.World.LoadSceneNow("S");
+        Assert.Equal("Coin", t.Find("Item").GetComponent<Kind>()!.type);
+    }
+}

@@ -71,7 +71,7 @@ public sealed class StageFixture : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             File.WriteAllText(path, text);
         }
-        var registry = GameSetup.CreateRegistry().Register(typeof(Probe)).Register(typeof(Keeper));
+        var registry = GameSetup.CreateRegistry().Register(typeof(Probe)).Register(typeof(Keeper)).Register(typeof(Kind));
         Library = new StageLibrary(Root, registry);
         Library.RegisterAsset<Sprite>(name => name == "dot" ? new Sprite("dot", 1, 1, new byte[4]) : null);
     }
@@ -85,4 +85,11 @@ public sealed class StageFixture : IDisposable
     {
         try { Directory.Delete(Root, true); } catch (IOException) { }
     }
+}
+
+/// <summary>A component with a field called "type".</summary>
+[NotInStageData]
+public sealed class Kind : Component
+{
+    public string type = "";
 }

@@ -1,0 +1,60 @@
+using Antidote.Desktop.Runner;
+using Antidote.Game.Flow;
+
+namespace Antidote.Tests.Flow;
+
+/// <summary>Scripted runs of the headless runner through the title, the flow gallery, its rooms and the credits.</summary>
+[Collection(StaticInstances.Name)]
+public sealed class PlaythroughTests : IDisposable
+{
+    public void Dispose() => RespawnPoint.rp_instance = null;
+
+    private static string[] Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = HeadlessRunner.Run(args, stdout, stderr);
+        Assert.True(code == 0, stderr.ToString());
+        Assert.Equal("", stderr.ToString());
+        return stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+    }
+
+    [Fact]
+    public void From_the_title_the_player_reads_popups_talks_takes_coins_and_shakes_apples_out_of_the_tree()
+    {
+        var lines = Run("--scene", "Title", "--seconds", "19", "--input",
+            "0.5:Press:StartButton,1:Click:MissionBoard,1.5:Press:MissionStage1,2:RightDown,3:Press:PopupOkay,5:Press:PopupCancel," +
+            "11:Click:Villager,12.5:Press:DialoguePanel,13.9:RightUp,14.5:pressAttack,15.5:pressAttack,16.5:pressAttack," +
+            "17:Press:DialoguePanel,18.5:Press:DialoguePanel",
+            "--dump", "scene", "Player.CharStats.playerHP", "PopupTitle.Label.text", "PopupContent.Label.text",
+            "DialogueText.Label.text", "AppleTree_1.TriggerChar.AppleNum", "MissionUI.active");
+        Assert.Equal(new[]
+        {
+            "0.717\t접촉함",
+            "3.000\tonclickOkay",
+            "5.000\tonclickCancel",
+            "scene=FlowGallery",
+            "Player.CharStats.playerHP=120",
+            "PopupTitle.Label.text=가이드",
+            "PopupContent.Label.text=사과나무에 공격버튼을 누르면 사과가 떨어져요!, 사과를 먹으면 HP가 상승해요!",
+            "DialogueText.Label.text=해독제를 꼭 찾아 줘!",
+            "AppleTree_1.TriggerChar.AppleNum=4",
+            "MissionUI.active=false",
+        }, lines);
+    }
+
+    [Fact]
+    public void A_portal_and_three_doors_take_the_player_through_both_rooms_to_the_credits()
+    {
+        var lines = Run("--scene", "FlowGallery", "--seconds", "20", "--input", "0.2:RightDown,0.7:Key:Up,0.8:RightUp,1.5:RightDown",
+            "--dump", "scene", "Player.CharMove.currentMapName", "RespawnPoint.position", "CreditsRoll.active");
+        Assert.Equal(new[]
+        {
+            "0.200\t접촉함",
+            "scene=Credits",
+            "Player.CharMove.currentMapName=Credits",
+            "RespawnPoint.position=(0, 0.8, 0)",
+            "CreditsRoll.active=true",
+        }, lines);
+    }
+}
