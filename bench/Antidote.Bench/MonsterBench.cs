@@ -2,11 +2,13 @@ using System.Diagnostics;
 using System.Numerics;
 using Antidote.Engine;
 using Antidote.Game;
-using Antidote.Game.Monsters;
 
 namespace Antidote.Bench;
 
-/// <summary>Headless cost per frame of a crowd: 500 wandering and 200 chasing monsters on long ground, with the boss arena.</summary>
+/// <summary>
+/// Headless cost per frame of a crowd on the boss arena: 500 wandering and 200 chasing mushrooms (copies of the
+/// shipped templates, health and all) on a long ground beside the boss fight.
+/// </summary>
 public static class MonsterBench
 {
     public static void Run()
@@ -22,43 +24,21 @@ public static class MonsterBench
         var lib = GameSetup.CreateLibrary();
         var world = GameSetup.CreateWorld(lib, seed: 3);
         world.LoadSceneNow("BossArena");
-        int platform = world.Layers.Number("Platform");
-        int enemy = world.Layers.Number("Enemy");
 
+        // built inactive so the body and collider take their fields before they join the physics world
         var ground = world.CreateObject("CrowdGround");
+        ground.SetActive(false);
         ground.Tag = "Ground";
-        ground.Layer = platform;
-        ground.Placement.Position = new Vector3(0, -40, 0);
-        var gb = ground.AddComponent<Body>();
-        gb.bodyType = BodyType.Static;
-        ground.AddComponent<BoxCollider>().size = new Vector2(1200, 1);
+        ground.Layer = world.Layers.Number("Platform");
+        ground.Placement.Position = new Vector3(0, -40.5f, 0);
+        ground.AddComponent<Body>().bodyType = BodyType.Static;
+        ground.AddComponent<BoxCollider>().size = new Vector2(1300, 1);
+        ground.SetActive(true);
 
-        for (int i = 0; i < wanderers; i++)
-        {
-            var o = world.CreateObject("Wanderer" + i);
-            o.Tag = "Enemy";
-            o.Layer = enemy;
-            o.Placement.Position = new Vector3(-550 + i * 2.2f, -39, 0);
-            o.AddComponent<Body>().fixedRotation = true;
-            o.AddComponent<BoxCollider>().size = new Vector2(0.8f, 0.9f);
-            o.AddComponent<SpriteDisplay>();
-            o.AddComponent<AnimationController>();
-            o.AddComponent<forquorin>().nextMove = i % 3 - 1;
-        }
-        for (int i = 0; i < chasers; i++)
-        {
-            var o = world.CreateObject("Chaser" + i);
-            o.Tag = "Enemy";
-            o.Layer = enemy;
-            o.Placement.Position = new Vector3(-500 + i * 5f, -38.5f, 0);
-            var body = o.AddComponent<Body>();
-            body.bodyType = BodyType.Kinematic;
-            o.AddComponent<BoxCollider>().size = new Vector2(0.8f, 0.9f);
-            var zone = o.AddComponent<BoxCollider>();
-            zone.isTrigger = true;
-            zone.size = new Vector2(6, 2);
-            o.AddComponent<MonsterMove>();
-        }
+        var wanderer = lib.Template("Monster_Quorin");
+        var chaser = lib.Template("Monster_Chaser");
+        for (int i = 0; i < wanderers; i++) world.Spawn(wanderer, new Vector3(-600 + i * 2.4f, -39.45f, 0), 0);
+        for (int i = 0; i < chasers; i++) world.Spawn(chaser, new Vector3(-597 + i * 6f, -39.45f, 0), 0);
 
         const float dt = 1f / 60f;
         for (int i = 0; i < 120; i++) world.Frame(dt);
