@@ -169,6 +169,7 @@ public sealed class Placement
     private void Touch()
     {
         Version++;
+        Object.World.PlacementWrites++;
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 }

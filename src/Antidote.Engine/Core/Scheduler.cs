@@ -40,8 +40,30 @@ internal sealed class Scheduler
     private readonly World _world;
     private readonly List<Scheduled> _heap = new();
     private readonly List<Scheduled> _later = new();
+    private readonly Stack<Scheduled> _pool = new();
     private long _order;
     private bool _running;
+
+    // Entries are reused once they leave the heap, so steady timers allocate nothing.
+    private Scheduled Rent()
+    {
+        if (_pool.Count == 0) return new Scheduled();
+        var e = _pool.Pop();
+        e.Cancelled = false;
+        e.Order = 0;
+        e.Period = -1;
+        return e;
+    }
+
+    private void Recycle(Scheduled e)
+    {
+        e.Owner = null;
+        e.Target = null;
+        e.Name = null;
+        e.Call = null;
+        e.Sequence = null;
+        _pool.Push(e);
+    }
 
     public Scheduler(World world) => _world = world;
 
@@ -54,21 +76,25 @@ internal sealed class Scheduler
         var call = Operations.Call(owner.GetType(), operation)
                    ?? throw new ArgumentException($"{owner.GetType().Name} has no operation \"{operation}\" to schedule.");
         if (owner.Object.IsGone) return;
-        var e = new Scheduled
-        {
-            Kind = ScheduledKind.Call, Owner = owner, Name = operation, Call = call,
-            Due = _world.Time + Math.Max(0, delay), MinFrame = MinFrameForNow, Period = period,
-        };
+        var e = Rent();
+        e.Kind = ScheduledKind.Call;
+        e.Owner = owner;
+        e.Name = operation;
+        e.Call = call;
+        e.Due = _world.Time + Math.Max(0, delay);
+        e.MinFrame = MinFrameForNow;
+        e.Period = period;
         (owner.PendingCalls ??= new()).Add(e);
         Push(e);
     }
 
     public void ScheduleRemoval(SceneObject target, float delay)
     {
-        var e = new Scheduled
-        {
-            Kind = ScheduledKind.Removal, Target = target, Due = _world.Time + Math.Max(0, delay), MinFrame = MinFrameForNow,
-        };
+        var e = Rent();
+        e.Kind = ScheduledKind.Removal;
+        e.Target = target;
+        e.Due = _world.Time + Math.Max(0, delay);
+        e.MinFrame = MinFrameForNow;
         (target.PendingRemovals ??= new()).Add(e);
         Push(e);
     }
@@ -170,12 +196,12 @@ internal sealed class Scheduler
             return;
         }
         var wait = run.Steps.Current;
-        var e = new Scheduled
-        {
-            Kind = ScheduledKind.Sequence, Owner = run.Owner, Sequence = run,
-            Due = _world.Time + (wait.OneFrame ? 0 : Math.Max(0, wait.Seconds)),
-            MinFrame = wait.OneFrame ? _world.FrameIndex + 1 : MinFrameForNow,
-        };
+        var e = Rent();
+        e.Kind = ScheduledKind.Sequence;
+        e.Owner = run.Owner;
+        e.Sequence = run;
+        e.Due = _world.Time + (wait.OneFrame ? 0 : Math.Max(0, wait.Seconds));
+        e.MinFrame = wait.OneFrame ? _world.FrameIndex + 1 : MinFrameForNow;
         if (wait.OneFrame || wait.Seconds <= 0) e.MinFrame = _world.FrameIndex + 1;
         run.Waiting = e;
         Push(e);
@@ -190,7 +216,11 @@ internal sealed class Scheduler
         while (_heap.Count > 0 && _heap[0].Due <= now)
         {
             var e = Pop();
-            if (e.Cancelled) continue;
+            if (e.Cancelled)
+            {
+                Recycle(e);
+                continue;
+            }
             if (e.MinFrame > frame)
             {
                 _later.Add(e);
@@ -200,7 +230,13 @@ internal sealed class Scheduler
             {
                 case ScheduledKind.Call:
                     var owner = e.Owner!;
-                    if (owner.Object.IsGone) break;
+                    if (owner.Object.IsGone)
+                    {
+                        Recycle(e);
+                        break;
+                    }
+                    var call = e.Call!;
+                    var name = e.Name!;
                     if (e.Period >= 0)
                     {
                         e.Due += e.Period;
@@ -208,17 +244,24 @@ internal sealed class Scheduler
                         e.Order = ++_order;
                         Push(e);
                     }
-                    else owner.PendingCalls?.Remove(e);
-                    _world.InvokeCall(owner, e.Call!, e.Name!);
+                    else
+                    {
+                        owner.PendingCalls?.Remove(e);
+                        Recycle(e);
+                    }
+                    _world.InvokeCall(owner, call, name);
                     break;
                 case ScheduledKind.Sequence:
                     var run = e.Sequence!;
                     run.Waiting = null;
+                    Recycle(e);
                     if (!run.Stopped && !run.Owner.Object.IsGone) Advance(run);
                     break;
                 case ScheduledKind.Removal:
-                    e.Target!.PendingRemovals?.Remove(e);
-                    _world.Remove(e.Target);
+                    var target = e.Target!;
+                    target.PendingRemovals?.Remove(e);
+                    Recycle(e);
+                    _world.Remove(target);
                     break;
             }
         }

@@ -65,6 +65,9 @@ public sealed partial class World
     /// <summary>Where step errors are reported when not rethrown.</summary>
     public TextWriter ErrorOutput { get; set; } = Console.Error;
 
+    /// <summary>Counts every placement write, so services can tell cheaply that nothing moved.</summary>
+    internal int PlacementWrites;
+
     public DebugLog Log { get; }
     /// <summary>The seed the world was made with (host services seed their own generators from it).</summary>
     public ulong Seed { get; }

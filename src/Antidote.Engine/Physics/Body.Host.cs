@@ -81,6 +81,10 @@ public sealed partial class Body
     }
 
     internal override void HostAttached() => World.Physics.AttachBody(this);
-    internal override void HostActivityChanged(bool active) => World.Physics.BodyActivity(this, active);
+    internal override void HostActivityChanged(bool active)
+    {
+        World.Physics.BodyActivity(this, active);
+        World.Physics.ForgetSync();
+    }
     internal override void HostRemoved() => World.Physics.RemoveBody(this);
 }

@@ -63,7 +63,11 @@ public abstract partial class Collider
     public WorldBounds Bounds => World.Physics.BoundsOf(this);
 
     internal override void HostAttached() => World.Physics.AttachCollider(this);
-    internal override void HostActivityChanged(bool active) => World.Physics.ColliderActivity(this, active);
+    internal override void HostActivityChanged(bool active)
+    {
+        World.Physics.ColliderActivity(this, active);
+        World.Physics.ForgetSync();
+    }
     internal override void HostLayerChanged() => World.Physics.ColliderLayerChanged(this);
     internal override void HostRemoved() => World.Physics.RemoveCollider(this);
 }

@@ -495,6 +495,10 @@ public sealed partial class PhysicsSystem
             _layersVersion = World.Layers.Version;
             foreach (var c in _colliders) ColliderLayerChanged(c);
         }
+        else if (World.PlacementWrites == _syncedWrites && _bodies.Count == _syncedBodies && _colliders.Count == _syncedColliders)
+            return; // nothing was written or added since the last sync
+        _syncedBodies = _bodies.Count;
+        _syncedColliders = _colliders.Count;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -528,7 +532,13 @@ public sealed partial class PhysicsSystem
                 c.SyncedVersion = version;
             }
         }
+        _syncedWrites = World.PlacementWrites;
     }
+
+    private int _syncedWrites = -1, _syncedBodies = -1, _syncedColliders = -1;
+
+    /// <summary>The next query or step looks at every body again (one was switched on or off).</summary>
+    internal void ForgetSync() => _syncedWrites = -1;
 
     /// <summary>The library pulls each body by the full gravity or none: other scales are added here as a velocity change.</summary>
     private void ApplyGravityScale(float step)
@@ -573,6 +583,10 @@ public sealed partial class PhysicsSystem
             for (int k = 0; k < owned.Count; k++)
                 if (owned[k].Object == b.Object) owned[k].ShapeVersion = version;
         }
+        // the bodies' own writes need no sync back, unless a body sits under another that moved
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Native!.Enabled && _bodies[i].Placement.Version != _bodies[i].SyncedVersion) return;
+        _syncedWrites = World.PlacementWrites;
     }
 
     private static AVec ToLib(Vector2 v) => new(v.X, v.Y);
