@@ -154,6 +154,14 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new() => (T)World.AddComponent(this, new T());
 
+    /// <summary>Adds a component whose fields are set first, as stage data would set them (bodies and colliders read theirs when added).</summary>
+    public T AddComponent<T>(Action<T> setup) where T : Component, new()
+    {
+        var c = new T();
+        setup(c);
+        return (T)World.AddComponent(this, c);
+    }
+
     internal void ParentChanged() => World.RefreshActivity(this);
 
     public override string ToString() => Path;

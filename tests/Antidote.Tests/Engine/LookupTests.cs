@@ -59,3 +59,22 @@ public sealed class LookupTests
         Assert.Null(t.World.FindByName("Weapon_Bow_Attack"));
     }
 }
+
+public sealed class CodeBuiltObjectTests
+{
+    [Fact]
+    public void A_body_added_with_its_fields_set_first_uses_them()
+    {
+        var t = TestWorld.Empty();
+        var floor = t.Object("Floor", new System.Numerics.Vector3(0, -1, 0));
+        floor.AddComponent<Body>(b => b.bodyType = BodyType.Static);
+        floor.AddComponent<BoxCollider>(c => c.size = new System.Numerics.Vector2(10, 1));
+        var crate = t.Object("Crate", new System.Numerics.Vector3(0, 2, 0));
+        crate.AddComponent<Body>(b => b.mass = 3);
+        crate.AddComponent<BoxCollider>();
+        t.StepSeconds(2);
+        Assert.Equal(-1, floor.Placement.Position.Y, 3);
+        Assert.InRange(crate.Placement.Position.Y, -0.05f, 0.1f);
+        Assert.Equal(3, crate.GetComponent<Body>()!.Mass);
+    }
+}
