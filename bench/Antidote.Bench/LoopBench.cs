@@ -35,7 +35,7 @@ public static class LoopBench
         }
         const float dt = 1f / 60f;
         for (int i = 0; i < 3000; i++) world.Frame(dt);
-        const int frames = 3000;
+        const int frames = 30000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < frames; i++) world.Frame(dt);
