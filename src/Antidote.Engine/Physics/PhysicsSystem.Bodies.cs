@@ -59,6 +59,9 @@ public sealed partial class PhysicsSystem
     {
         SyncToLibrary();
         ApplyGravityScale(step);
+        // the library's continuous-collision pass allocates every step even when no body asks for it,
+        // so it runs only while a bullet body is live (the switch is the library's, shared by the process)
+        nkast.Aether.Physics2D.Settings.ContinuousPhysics = AnyLiveBullet();
         if (MeasureLibrary)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -72,6 +75,13 @@ public sealed partial class PhysicsSystem
         _stepIndex++;
         DetectTriggerOverlaps();
         DispatchContacts();
+    }
+
+    private bool AnyLiveBullet()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].bullet && _bodies[i].Native!.Enabled) return true;
+        return false;
     }
 
     private static ABodyType ToLibrary(BodyType t) => t switch
@@ -95,8 +105,7 @@ public sealed partial class PhysicsSystem
         n.LinearDamping = b.linearDamping;
         n.AngularDamping = b.angularDamping;
         n.IsBullet = b.bullet;
-        // continuous collision only for bullets; the library's switch for it is shared by every world
-        // of the process, so it stays on (it allocates a little every step)
+        // continuous collision only for bullets
         n.IgnoreCCD = !b.bullet;
         var v = b.TakePendingVelocity(out var w);
         n.LinearVelocity = new AVec(v.X, v.Y);
