@@ -49,11 +49,24 @@ public sealed class Placement
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
     }
 
-    /// <summary>World rotation about z in degrees: the sum of the turns up the tree.</summary>
+    /// <summary>
+    /// World rotation about z in degrees, as drawn: the turns up the tree, a turn under a mirrored parent
+    /// counting the other way (a weapon held by a player facing left turns as the mirror image).
+    /// </summary>
     public float Rotation
     {
-        get => _parent == null ? _localRotation : _parent.Rotation + _localRotation;
-        set => LocalRotation = _parent == null ? value : value - _parent.Rotation;
+        get => _parent == null ? _localRotation : _parent.Rotation + (_parent.Mirrored ? -_localRotation : _localRotation);
+        set => LocalRotation = _parent == null ? value : (_parent.Mirrored ? _parent.Rotation - value : value - _parent.Rotation);
+    }
+
+    /// <summary>The world frame is mirrored (an odd number of negative scales up the tree).</summary>
+    public bool Mirrored
+    {
+        get
+        {
+            bool m = (_localScale.X < 0) != (_localScale.Y < 0);
+            return _parent == null ? m : m != _parent.Mirrored;
+        }
     }
 
     /// <summary>World scale as the product of the scales up the tree.</summary>
@@ -134,7 +147,7 @@ public sealed class Placement
         if (keepWorld)
         {
             _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
-            _localRotation = parent == null ? rot : rot - parent.Rotation;
+            _localRotation = parent == null ? rot : parent.Mirrored ? parent.Rotation - rot : rot - parent.Rotation;
             var ps = parent?.Scale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }

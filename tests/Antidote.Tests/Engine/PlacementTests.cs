@@ -96,3 +96,29 @@ public sealed class MirroredMoveTests
         Assert.Equal(0.25f, weapon.Placement.Position.Y, 4);
     }
 }
+
+public sealed class MirroredTurnTests
+{
+    [Fact]
+    public void A_turn_under_a_mirrored_parent_is_drawn_as_its_mirror_image()
+    {
+        var t = TestWorld.Empty();
+        var right = t.Object("Right");
+        var left = t.Object("Left");
+        left.Placement.LocalScale = new Vector3(-1, 1, 1);
+        var a = t.World.CreateObject("a", right.Placement);
+        var b = t.World.CreateObject("b", left.Placement);
+        a.Placement.Rotation = 20;
+        b.Placement.Rotation = -20;
+        // the same local turn on both sides: the facing mirrors it
+        Assert.Equal(a.Placement.LocalRotation, b.Placement.LocalRotation, 3);
+        a.Placement.Turn(-30);
+        b.Placement.Turn(-30);
+        Assert.Equal(-10, a.Placement.Rotation, 3);
+        Assert.Equal(10, b.Placement.Rotation, 3);
+        a.Placement.Move(new Vector3(1, 0.5f, 0));
+        b.Placement.Move(new Vector3(1, 0.5f, 0));
+        Assert.Equal(a.Placement.Position.X, -b.Placement.Position.X, 4);
+        Assert.Equal(a.Placement.Position.Y, b.Placement.Position.Y, 4);
+    }
+}
