@@ -3,7 +3,7 @@ using Antidote.Engine;
 
 namespace Antidote.Game.Hazards;
 
-/// <summary>Timed lava emitter: throws a copy of its template at once, then every 2 s while it exists.</summary>
+/// <summary>Timed lava emitter: throws a copy of its template at once, then every 2 s while it exists and is active.</summary>
 public sealed class LavaCreate : Component
 {
     public Template? prefab;
@@ -13,7 +13,8 @@ public sealed class LavaCreate : Component
     /// <summary>A blob at the emitter's x and y, on z = 0 and unturned.</summary>
     public void create()
     {
-        if (prefab == null) return;
+        // the repeating call outlives a deactivation; an inactive emitter stays quiet
+        if (prefab == null || !Object.ActiveInHierarchy) return;
         var p = Placement.Position;
         Spawn(prefab, new Vector3(p.X, p.Y, 0f), 0f);
     }

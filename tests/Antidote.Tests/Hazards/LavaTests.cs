@@ -48,6 +48,20 @@ public sealed class LavaTests : IDisposable
     }
 
     [Fact]
+    public void A_deactivated_timed_emitter_throws_no_more_blobs()
+    {
+        var t = _stage.World();
+        var emitter = t.Object("Emitter", new Vector3(3, 4, 0));
+        emitter.AddComponent<LavaCreate>().prefab = _stage.Library.Template("Rock");
+        t.Step();
+        Assert.Single(Copies(t, "Rock"));
+
+        emitter.SetActive(false);
+        t.StepUntilTime(6.01);
+        Assert.Single(Copies(t, "Rock"));
+    }
+
+    [Fact]
     public void A_blob_leaps_once_with_an_impulse_of_fifteen_and_is_gone_one_and_a_half_seconds_after_its_first_frame()
     {
         var t = _stage.World();

@@ -144,4 +144,20 @@ public sealed class PopupTests
         Assert.True(w.Panel.ActiveSelf);
         Assert.Equal(("second", "two"), (w.Title.Text, w.Content.Text));
     }
+
+    [Fact]
+    public void A_request_in_the_frame_of_a_press_keeps_the_window_up_with_the_new_texts()
+    {
+        var w = Make();
+        w.Popup.OpenPopUp("first", "one", null, null);
+        w.T.StepSeconds(0.5);
+        // the press sets "close", and before the controller takes it a zone opens a new message
+        w.Popup.OnClickOkay();
+        w.Popup.OpenPopUp("second", "two", null, null);
+        w.T.Step();
+        Assert.NotEqual("close", w.Popup.anim!.CurrentStateName);
+        w.T.StepSeconds(2);
+        Assert.True(w.Panel.ActiveSelf);
+        Assert.Equal(("second", "two"), (w.Title.Text, w.Content.Text));
+    }
 }
