@@ -80,6 +80,25 @@ public sealed class BossArenaTests
         Assert.NotNull(t.World.FindByName("Monster_Sound_Manager"));
         Assert.NotNull(t.World.FindByName("Main Camera"));
     }
+
+    [Theory]
+    [InlineData("Idle", "shotOn", "Shot")]
+    [InlineData("RIdle", "ragerainOn", "RRain")]
+    public void an_idle_trigger_left_over_while_idle_does_not_cut_the_next_pose_short(string idle, string pattern, string pose)
+    {
+        var t = TestWorld.Empty();
+        var anim = t.Add<AnimationController>(t.Object("Boss"));
+        anim.controller = AnimationLibrary.Of(TestWorld.Shipped).Get("Boss1");
+        if (idle == "RIdle") anim.SetTrigger("rageOn");
+        t.Step(2);
+        Assert.Equal(idle, anim.CurrentStateName);
+        // a cut-short stun: the volley's end and then the stun's end both say "idleOn"
+        anim.SetTrigger("idleOn");
+        t.Step(2);
+        anim.SetTrigger(pattern);
+        t.Step(10);
+        Assert.Equal(pose, anim.CurrentStateName);
+    }
 }
 
 public sealed class BossFightTests

@@ -104,4 +104,25 @@ public sealed class PoisonTests
         t.Step(2);
         Assert.Equal(70, stats.playerHP);
     }
+    [Theory]
+    [InlineData("Cloud_Poison", "Player")]
+    [InlineData("Cloud_Poison", "PlayerHurt")]
+    [InlineData("PoisonZone", "Player")]
+    [InlineData("PoisonZone", "PlayerHurt")]
+    public void the_shipped_cloud_and_zone_poison_the_player_also_in_its_damaged_window(string template, string layer)
+    {
+        var t = TestWorld.Empty();
+        t.Object("RespawnPoint");
+        var p = t.Built("Player", new Vector3(0, 0.2f, 0), o =>
+        {
+            o.Tag = "Player";
+            o.Layer = t.World.Layers.Number(layer);
+            o.AddComponent<Body>().gravityScale = 0;
+            o.AddComponent<BoxCollider>().size = new Vector2(0.5f, 0.5f);
+            o.AddComponent<CharStats>();
+        });
+        t.World.Spawn(TestWorld.Shipped.Template(template), new Vector3(0, 0.2f, 0), 0);
+        t.StepSeconds(1);
+        Assert.Equal(90, p.GetComponent<CharStats>()!.playerHP);
+    }
 }
