@@ -178,6 +178,22 @@ public sealed class PlayInWorldTests : PlayerTestBase
         Assert.Empty(shots);
     }
 
+    [Theory]
+    [InlineData("Ground", "Ground", "", false)]          // a wall of ground spends it
+    [InlineData("Enemy", "Enemy", "TargetDummy", true)]  // a monster that never moves is hurt all the same
+    public void A_gun_shot_stops_at_what_stands_still(string tag, string layer, string template, bool hurt)
+    {
+        var wall = template == ""
+            ? $$"""{ "name": "Wall", "tag": "{{tag}}", "layer": "{{layer}}", "position": [3, 1], "components": [ { "type": "BoxCollider", "size": [1, 4] } ] }"""
+            : $$"""{ "name": "Wall", "template": "{{template}}", "position": [3, 0.7], "set": { "Body.bodyType": "Static" } }""";
+        var t = PlayerStage.With(wall);
+        t.Swap().SwapNum = 3;
+        var shot = t.World.Spawn(TestWorld.Shipped.Template("PlayerLaser"), t.Position("Player") + new Vector3(0.5f, 0, 0), 0);
+        Assert.True(t.StepUntil(() => shot.IsGone, 0.5));
+        Assert.InRange(shot.Placement.Position.X, 2f, 3.5f);
+        if (hurt) Assert.Equal(185f, t.Find("Wall").GetComponent<MonsterController>()!.monsterHP);
+    }
+
     [Fact]
     public void An_arrow_falls_onto_the_ground_and_is_gone()
     {
