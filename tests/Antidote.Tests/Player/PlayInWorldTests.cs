@@ -243,12 +243,29 @@ public sealed class PlayInWorldTests : PlayerTestBase
     public void A_slope_logs_the_contact_and_gives_the_jumps_back()
     {
         var t = PlayerStage.With("""
-            { "name": "Ramp", "template": "SlopeGround", "position": [6, 1] }
+            { "name": "Ramp", "template": "SlopeGround", "position": [6, 0.25] }
             """);
         t.Move().player_jumpCount = 2;
         t.Button("RightDown");
         Assert.True(t.StepUntil(() => t.LogTexts.Contains("닿았다!"), 3));
-        Assert.True(t.StepUntil(() => t.Move().player_jumpCount == 0 && t.Position("Player").Y > 1, 3));
+        Assert.True(t.StepUntil(() => t.Move().player_jumpCount == 0 && t.Position("Player").Y > 0.7f, 3));
+    }
+
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(6f)]
+    [InlineData(8f)]
+    public void Standing_anywhere_on_the_ramp_gives_the_jumps_back(float x)
+    {
+        // The ray from the box's centre must still reach the ramp under the box's uphill corner.
+        var t = PlayerStage.With("""
+            { "name": "Ramp", "template": "SlopeGround", "position": [6, 0.25] }
+            """, x: x, y: 2.5f);
+        t.StepSeconds(1);
+        Assert.True(t.Position("Player").Y > 0.6f);
+        t.Move().player_jumpCount = 2;
+        t.PhysicsSteps(2);
+        Assert.Equal(0, t.Move().player_jumpCount);
     }
 
     [Fact]
