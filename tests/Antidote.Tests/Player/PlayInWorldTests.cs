@@ -178,6 +178,22 @@ public sealed class PlayInWorldTests : PlayerTestBase
         Assert.Empty(shots);
     }
 
+    [Theory]
+    [InlineData("Ground", "Ground", "", false)]          // a wall of ground spends it
+    [InlineData("Enemy", "Enemy", "TargetDummy", true)]  // a monster that never moves is hurt all the same
+    public void A_gun_shot_stops_at_what_stands_still(string tag, string layer, string template, bool hurt)
+    {
+        var wall = template == ""
+            ? $$"""{ "name": "Wall", "tag": "{{tag}}", "layer": "{{layer}}", "position": [3, 1], "components": [ { "type": "BoxCollider", "size": [1, 4] } ] }"""
+            : $$"""{ "name": "Wall", "template": "{{template}}", "position": [3, 0.7], "set": { "Body.bodyType": "Static" } }""";
+        var t = PlayerStage.With(wall);
+        t.Swap().SwapNum = 3;
+        var shot = t.World.Spawn(TestWorld.Shipped.Template("PlayerLaser"), t.Position("Player") + new Vector3(0.5f, 0, 0), 0);
+        Assert.True(t.StepUntil(() => shot.IsGone, 0.5));
+        Assert.InRange(shot.Placement.Position.X, 2f, 3.5f);
+        if (hurt) Assert.Equal(185f, t.Find("Wall").GetComponent<MonsterController>()!.monsterHP);
+    }
+
     [Fact]
     public void An_arrow_falls_onto_the_ground_and_is_gone()
     {
@@ -227,12 +243,29 @@ public sealed class PlayInWorldTests : PlayerTestBase
     public void A_slope_logs_the_contact_and_gives_the_jumps_back()
     {
         var t = PlayerStage.With("""
-            { "name": "Ramp", "template": "SlopeGround", "position": [6, 1] }
+            { "name": "Ramp", "template": "SlopeGround", "position": [6, 0.25] }
             """);
         t.Move().player_jumpCount = 2;
         t.Button("RightDown");
         Assert.True(t.StepUntil(() => t.LogTexts.Contains("닿았다!"), 3));
-        Assert.True(t.StepUntil(() => t.Move().player_jumpCount == 0 && t.Position("Player").Y > 1, 3));
+        Assert.True(t.StepUntil(() => t.Move().player_jumpCount == 0 && t.Position("Player").Y > 0.7f, 3));
+    }
+
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(6f)]
+    [InlineData(8f)]
+    public void Standing_anywhere_on_the_ramp_gives_the_jumps_back(float x)
+    {
+        // The ray from the box's centre must still reach the ramp under the box's uphill corner.
+        var t = PlayerStage.With("""
+            { "name": "Ramp", "template": "SlopeGround", "position": [6, 0.25] }
+            """, x: x, y: 2.5f);
+        t.StepSeconds(1);
+        Assert.True(t.Position("Player").Y > 0.6f);
+        t.Move().player_jumpCount = 2;
+        t.PhysicsSteps(2);
+        Assert.Equal(0, t.Move().player_jumpCount);
     }
 
     [Fact]
