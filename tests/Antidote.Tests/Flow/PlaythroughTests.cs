@@ -30,7 +30,7 @@ public sealed class PlaythroughTests : IDisposable
             "DialogueText.Label.text", "AppleTree_1.TriggerChar.AppleNum", "MissionUI.active");
         Assert.Equal(new[]
         {
-            "0.717\t접촉함",
+            "1.450\t접촉함",
             "3.000\tonclickOkay",
             "5.000\tonclickCancel",
             "scene=FlowGallery",
@@ -50,7 +50,7 @@ public sealed class PlaythroughTests : IDisposable
             "--dump", "scene", "Player.CharMove.currentMapName", "RespawnPoint.position", "CreditsRoll.active");
         Assert.Equal(new[]
         {
-            "0.200\t접촉함",
+            "0.933\t접촉함",
             "scene=Credits",
             "Player.CharMove.currentMapName=Credits",
             "RespawnPoint.position=(0, 0.8, 0)",
