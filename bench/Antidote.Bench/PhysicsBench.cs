@@ -17,7 +17,7 @@ public static class PhysicsBench
     private const float Box = 0.5f;
     private const int Warmup = 300;
     private const int Steps = 600;
-    private const int Rounds = 4;
+    private const int Rounds = 6;
 
     private sealed class Toucher : Component
     {
