@@ -16,6 +16,13 @@ public static class GameSetup
         return lib;
     }
 
+    /// <summary>Reads every shipped scene and template once, so bad stage data stops the start, not the play.</summary>
+    public static void ReadAllStageData(StageLibrary lib)
+    {
+        foreach (var name in lib.SceneNames()) lib.Scene(name);
+        foreach (var name in lib.TemplateNames()) lib.Template(name);
+    }
+
     /// <summary>A world with its services; scenes are loaded by the caller.</summary>
     public static World CreateWorld(StageLibrary lib, ulong seed = 1, ISoundDevice? sound = null)
     {

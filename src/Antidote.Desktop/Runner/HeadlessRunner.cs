@@ -24,6 +24,7 @@ public static class HeadlessRunner
         try
         {
             var lib = GameSetup.CreateLibrary();
+            GameSetup.ReadAllStageData(lib);
             world = GameSetup.CreateWorld(lib, o.Seed, new NullSoundDevice());
             world.RethrowStepErrors = false;
             world.ErrorOutput = stderr;

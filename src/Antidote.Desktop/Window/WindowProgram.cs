@@ -37,6 +37,7 @@ public static class WindowProgram
         try
         {
             lib = GameSetup.CreateLibrary();
+            GameSetup.ReadAllStageData(lib);
             if (o.SceneFile != null) sceneFile = lib.SceneFromFile(o.SceneFile);
             sceneName = o.Scene ?? lib.StartScene;
             if (sceneFile == null) lib.Scene(sceneName);
