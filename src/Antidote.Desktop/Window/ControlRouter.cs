@@ -2,8 +2,11 @@ using Antidote.Engine;
 
 namespace Antidote.Desktop.Window;
 
-/// <summary>The five on-screen controls, found by the operation their button binds.</summary>
-public enum Control { Left, Right, Jump, Attack, Swap }
+/// <summary>
+/// The five on-screen controls, found by the operation their button binds, and Confirm: the title's start
+/// button or the popup's okay button, for players without a mouse.
+/// </summary>
+public enum Control { Left, Right, Jump, Attack, Swap, Confirm }
 
 /// <summary>
 /// Keys, gamepad buttons and the stick hold the on-screen buttons through the world's widget input, where
@@ -16,7 +19,7 @@ public sealed class ControlRouter
     public const int FirstHolder = 1_000_000;
 
     private readonly List<ButtonWidget> _scratch = new();
-    private readonly ButtonWidget?[] _byControl = new ButtonWidget?[5];
+    private readonly ButtonWidget?[] _byControl = new ButtonWidget?[6];
     private World? _world;
 
     /// <summary>The operation that identifies each control's button.</summary>
@@ -26,8 +29,12 @@ public sealed class ControlRouter
         Control.Right => "RightDown",
         Control.Jump => "JumpClick",
         Control.Attack => "pressAttack",
+        Control.Confirm => "OnClickOkay",
         _ => "Swap",
     };
+
+    private static bool Serves(ButtonWidget b, Control c) =>
+        c == Control.Confirm ? (b.Binds("OnClickOkay") || b.Binds("GameStart")) && b.Reachable : b.Binds(OperationOf(c));
 
     public static WidgetInput InputOf(World world)
     {
@@ -45,13 +52,12 @@ public sealed class ControlRouter
     {
         if (_world != world) { Array.Clear(_byControl); _world = world; }
         var cached = _byControl[(int)c];
-        if (cached != null && !cached.Object.IsGone && cached.IsActiveAndEnabled) return cached;
+        if (cached != null && !cached.Object.IsGone && cached.IsActiveAndEnabled && (c != Control.Confirm || cached.Reachable)) return cached;
         _byControl[(int)c] = null;
         _scratch.Clear();
         world.FindComponentsOfType(_scratch);
-        var op = OperationOf(c);
         foreach (var b in _scratch)
-            if (b.IsActiveAndEnabled && b.Binds(op)) { _byControl[(int)c] = b; break; }
+            if (b.IsActiveAndEnabled && Serves(b, c)) { _byControl[(int)c] = b; break; }
         _scratch.Clear();
         return _byControl[(int)c];
     }
@@ -59,7 +65,8 @@ public sealed class ControlRouter
     /// <summary>A holder went down on the control's button (nothing when there is no such button).</summary>
     public void Down(World world, Control c, int holder)
     {
-        var b = Find(world, c);
+        // where there is nothing to jump with (the title screen), the jump key confirms
+        var b = Find(world, c) ?? (c == Control.Jump ? Find(world, Control.Confirm) : null);
         var input = InputOf(world);
         if (b == null) { input.LetGo(FirstHolder + holder); return; }
         if (input.Held(FirstHolder + holder) == b) return;

@@ -18,6 +18,7 @@ public sealed class DesktopInput
         (KeyboardKey.Space, Control.Jump), (KeyboardKey.Z, Control.Jump),
         (KeyboardKey.X, Control.Attack), (KeyboardKey.J, Control.Attack),
         (KeyboardKey.C, Control.Swap), (KeyboardKey.K, Control.Swap),
+        (KeyboardKey.Enter, Control.Confirm), (KeyboardKey.KpEnter, Control.Confirm),
     };
 
     private static readonly (KeyboardKey Key, Key WorldKey)[] WorldKeys =
@@ -31,6 +32,7 @@ public sealed class DesktopInput
         (GamepadButton.LeftFaceLeft, Control.Left), (GamepadButton.LeftFaceRight, Control.Right),
         (GamepadButton.RightFaceDown, Control.Jump), (GamepadButton.RightFaceLeft, Control.Attack),
         (GamepadButton.RightFaceUp, Control.Swap), (GamepadButton.LeftTrigger1, Control.Swap), (GamepadButton.RightTrigger1, Control.Swap),
+        (GamepadButton.MiddleRight, Control.Confirm),
     };
 
     private const int PadHolder = 10000, StickLeftHolder = 20000, StickRightHolder = 20001, MousePointer = 0;

@@ -13,7 +13,7 @@ namespace Antidote.Desktop;
 public static class WindowProgram
 {
     public const string Title = "해독제를 찾아서";
-    public const string HelpLine = "←→/A D 이동 · Space/Z 점프 · X/J 공격 · C/K 무기 교체 · ↑ 포탈 · Esc 일시정지 · F11 전체 화면";
+    public const string HelpLine = "←→/A D 이동 · Space/Z 점프 · X/J 공격 · C/K 무기 교체 · ↑ 포탈 · Enter 확인 · Esc 일시정지 · F11 전체 화면";
     public const string PausedText = "일시정지";
     public const string ResumeText = "Esc: 계속";
     private const float FixedFrame = 1f / 60f;

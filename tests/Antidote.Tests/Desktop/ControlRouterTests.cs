@@ -160,3 +160,47 @@ public class ControlRouterTests
         Assert.Equal(1, probe.leftDown);
     }
 }
+
+public class ConfirmControlTests
+{
+    private const string Scene = """
+        {
+          "objects": [
+            { "name": "Probe", "components": [ { "type": "ConfirmProbe" } ] },
+            { "name": "Start", "components": [ { "type": "ButtonWidget", "onClick": ["Probe.ConfirmProbe.GameStart"] } ] },
+            { "name": "Hidden", "components": [ { "type": "WidgetGroup", "blocksInput": false } ],
+              "children": [ { "name": "Okay", "components": [ { "type": "ButtonWidget", "onClick": ["Probe.ConfirmProbe.OnClickOkay"] } ] } ] }
+          ]
+        }
+        """;
+
+    [Fact]
+    public void Enter_or_the_jump_key_where_nothing_jumps_presses_a_reachable_start_or_okay_button()
+    {
+        var registry = new ComponentRegistry().Scan(typeof(Component).Assembly, typeof(GameSetup).Assembly).Register<ConfirmProbe>();
+        var lib = GameSetup.CreateLibrary(registry: registry);
+        var world = GameSetup.CreateWorld(lib);
+        var file = Path.Combine(Path.GetTempPath(), "antidote-confirm-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, Scene);
+        try { world.LoadSceneNow(lib.SceneFromFile(file)); }
+        finally { File.Delete(file); }
+        world.Frame(1f / 60);
+        var probe = world.FindByName("Probe")!.GetComponent<ConfirmProbe>()!;
+        var router = new ControlRouter();
+
+        Assert.Equal("Start", router.Find(world, Control.Confirm)?.Object.Name); // the okay button's group lets input pass
+        router.Down(world, Control.Confirm, 1);
+        router.Up(world, 1);
+        router.Down(world, Control.Jump, 2);
+        router.Up(world, 2);
+        Assert.Equal((2, 0), (probe.starts, probe.okays));
+    }
+}
+
+/// <summary>Counts title and popup confirmations.</summary>
+public sealed class ConfirmProbe : Component
+{
+    public int starts, okays;
+    public void GameStart() => starts++;
+    public void OnClickOkay() => okays++;
+}
