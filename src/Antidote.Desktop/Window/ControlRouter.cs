@@ -19,6 +19,7 @@ public sealed class ControlRouter
     public const int FirstHolder = 1_000_000;
 
     private readonly List<ButtonWidget> _scratch = new();
+    private readonly List<Widget> _widgets = new();
     private readonly ButtonWidget?[] _byControl = new ButtonWidget?[6];
     private World? _world;
 
@@ -68,9 +69,29 @@ public sealed class ControlRouter
         // where there is nothing to jump with (the title screen), the jump key confirms
         var b = Find(world, c) ?? (c == Control.Jump ? Find(world, Control.Confirm) : null);
         var input = InputOf(world);
+        if (b == null && c == Control.Confirm && PressListener(world)) return;
         if (b == null) { input.LetGo(FirstHolder + holder); return; }
         if (input.Held(FirstHolder + holder) == b) return;
         input.Hold(FirstHolder + holder, b);
+    }
+
+    /// <summary>Confirm with no button to press: a pointer press on a reachable widget that listens for one (the dialogue panel).</summary>
+    private bool PressListener(World world)
+    {
+        _widgets.Clear();
+        world.FindComponentsOfType(_widgets);
+        SceneObject? target = null;
+        foreach (var w in _widgets)
+        {
+            if (!w.Reachable) continue;
+            foreach (var comp in w.Object.Components)
+                if ((comp.StepMask & Steps.PointerPress) != 0 && comp.IsActiveAndEnabled) { target = w.Object; break; }
+            if (target != null) break;
+        }
+        _widgets.Clear();
+        if (target == null) return false;
+        Antidote.Desktop.Runner.Pointer.PressWidget(target);
+        return true;
     }
 
     /// <summary>The holder went up from the button it held.</summary>

@@ -169,7 +169,8 @@ public class ConfirmControlTests
             { "name": "Probe", "components": [ { "type": "ConfirmProbe" } ] },
             { "name": "Start", "components": [ { "type": "ButtonWidget", "onClick": ["Probe.ConfirmProbe.GameStart"] } ] },
             { "name": "Hidden", "components": [ { "type": "WidgetGroup", "blocksInput": false } ],
-              "children": [ { "name": "Okay", "components": [ { "type": "ButtonWidget", "onClick": ["Probe.ConfirmProbe.OnClickOkay"] } ] } ] }
+              "children": [ { "name": "Okay", "components": [ { "type": "ButtonWidget", "onClick": ["Probe.ConfirmProbe.OnClickOkay"] } ] } ] },
+            { "name": "Panel", "components": [ { "type": "Label" }, { "type": "PressListener" } ] }
           ]
         }
         """;
@@ -177,7 +178,7 @@ public class ConfirmControlTests
     [Fact]
     public void Enter_or_the_jump_key_where_nothing_jumps_presses_a_reachable_start_or_okay_button()
     {
-        var registry = new ComponentRegistry().Scan(typeof(Component).Assembly, typeof(GameSetup).Assembly).Register<ConfirmProbe>();
+        var registry = new ComponentRegistry().Scan(typeof(Component).Assembly, typeof(GameSetup).Assembly).Register<ConfirmProbe>().Register<PressListener>();
         var lib = GameSetup.CreateLibrary(registry: registry);
         var world = GameSetup.CreateWorld(lib);
         var file = Path.Combine(Path.GetTempPath(), "antidote-confirm-" + Guid.NewGuid().ToString("N") + ".json");
@@ -194,7 +195,20 @@ public class ConfirmControlTests
         router.Down(world, Control.Jump, 2);
         router.Up(world, 2);
         Assert.Equal((2, 0), (probe.starts, probe.okays));
+
+        // with no start or okay button to press, confirm presses a widget that listens (the dialogue panel)
+        world.FindByName("Start")!.SetActive(false);
+        router.Down(world, Control.Confirm, 1);
+        router.Up(world, 1);
+        Assert.Equal(1, world.FindByName("Panel")!.GetComponent<PressListener>()!.presses);
     }
+}
+
+/// <summary>Counts pointer presses on its widget.</summary>
+public sealed class PressListener : Component
+{
+    public int presses;
+    protected override void OnPointerPress() => presses++;
 }
 
 /// <summary>Counts title and popup confirmations.</summary>
