@@ -90,7 +90,7 @@ public sealed class ControlRouter
         }
         _widgets.Clear();
         if (target == null) return false;
-        Antidote.Desktop.Runner.Pointer.PressWidget(target);
+        Antidote.Host.Pointer.PressWidget(target);
         return true;
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Antidote.Desktop.Runner;
+using Antidote.Host;
 using Antidote.Engine;
 using Raylib_cs;
 

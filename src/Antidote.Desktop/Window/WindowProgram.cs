@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
-using Antidote.Desktop.Runner;
+using Antidote.Host;
 using Antidote.Desktop.Window;
 using Antidote.Engine;
 using Antidote.Game;

@@ -1,5 +1,5 @@
 using System.Reflection;
-using Antidote.Desktop.Runner;
+using Antidote.Host;
 using Antidote.Engine;
 using Antidote.Tests.Support;
 
@@ -32,8 +32,8 @@ public static class Contact
         Call(c, "OnCollisionEntry", collision);
     }
 
-    public static void Click(SceneObject o) => Antidote.Desktop.Runner.Pointer.Click(o);
-    public static void Press(SceneObject o) => Antidote.Desktop.Runner.Pointer.PressWidget(o);
+    public static void Click(SceneObject o) => Antidote.Host.Pointer.Click(o);
+    public static void Press(SceneObject o) => Antidote.Host.Pointer.PressWidget(o);
 
     /// <summary>An object with a box collider and a tag, standing in for whatever touches a zone.</summary>
     public static Collider Toucher(this TestWorld t, string name, string tag)

@@ -1,4 +1,4 @@
-using Antidote.Desktop.Runner;
+using Antidote.Host;
 using Antidote.Game.Flow;
 
 namespace Antidote.Tests.Flow;

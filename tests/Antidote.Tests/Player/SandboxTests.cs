@@ -1,4 +1,4 @@
-using Antidote.Desktop.Runner;
+using Antidote.Host;
 using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Player;

@@ -1,4 +1,4 @@
-using Antidote.Desktop.Runner;
+using Antidote.Host;
 
 namespace Antidote.Tests.Runner;
 

@@ -1,6 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
-using Antidote.Desktop.Runner;
+using Antidote.Host;
 
 namespace Antidote.Tests.Runner;
 

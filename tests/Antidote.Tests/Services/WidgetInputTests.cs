@@ -164,10 +164,10 @@ public class WidgetInputTests
     {
         var (a, t, _) = Rig();
         using var _a = a;
-        Antidote.Desktop.Runner.Pointer.PressWidget(t.Find("Panel"));
+        Antidote.Host.Pointer.PressWidget(t.Find("Panel"));
         Assert.Equal(1, t.Find("Panel").GetComponent<PressListener>()!.presses);
         t.Find("Panel").GetComponent<WidgetGroup>()!.BlocksInput = false;
-        Antidote.Desktop.Runner.Pointer.PressWidget(t.Find("Panel"));
+        Antidote.Host.Pointer.PressWidget(t.Find("Panel"));
         Assert.Equal(1, t.Find("Panel").GetComponent<PressListener>()!.presses);
     }
 

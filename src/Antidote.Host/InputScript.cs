@@ -1,6 +1,6 @@
 using Antidote.Engine;
 
-namespace Antidote.Desktop.Runner;
+namespace Antidote.Host;
 
 /// <summary>Delivers scripted inputs between frames, each in the first frame whose time has reached it.</summary>
 public sealed class InputScript

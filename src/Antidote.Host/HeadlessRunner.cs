@@ -4,7 +4,7 @@ using System.Reflection;
 using Antidote.Engine;
 using Antidote.Game;
 
-namespace Antidote.Desktop.Runner;
+namespace Antidote.Host;
 
 /// <summary>
 /// `antidote run`: plays a scene without a window at a fixed frame time and prints the debug log as
