@@ -11,10 +11,17 @@ public static class Program
         ["player"] = PlayerBench.Run,
         ["monsters"] = MonsterBench.Run,
         ["flow"] = FlowBench.Run,
+        ["stress"] = StressBench.Run,
+        ["stress-profile"] = StressBench.Profile,
     };
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "alloc-types")
+        {
+            AllocationTypes.Run(args[1..]);
+            return 0;
+        }
         var names = args.Length == 0 ? Benches.Keys.ToArray() : args;
         foreach (var n in names)
         {
