@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace Antidote.Engine;
@@ -33,11 +34,9 @@ public sealed partial class PhysicsSystem
         public long SeenStamp;
     }
 
-    private sealed class EventOrder : IComparer<ContactEvent>
-    {
-        public static readonly EventOrder Instance = new();
-        public int Compare(ContactEvent x, ContactEvent y) => x.Key != y.Key ? x.Key.CompareTo(y.Key) : x.Seq.CompareTo(y.Seq);
-    }
+    // a list sorted with a comparer object wraps it in a new delegate on every sort; a span takes this one
+    private static readonly Comparison<ContactEvent> EventOrder =
+        static (x, y) => x.Key != y.Key ? x.Key.CompareTo(y.Key) : x.Seq.CompareTo(y.Seq);
 
     private List<ContactEvent> _events = new();
     private List<ContactEvent> _delivering = new();
@@ -87,7 +86,7 @@ public sealed partial class PhysicsSystem
         (_events, _delivering) = (_delivering, _events);
         _eventSeq = 0;
         var batch = _delivering;
-        if (batch.Count > 1) batch.Sort(EventOrder.Instance);
+        if (batch.Count > 1) CollectionsMarshal.AsSpan(batch).Sort(EventOrder);
 
         // exits first, then entries, each in pair order
         for (int pass = 0; pass < 2; pass++)

@@ -19,7 +19,10 @@ public sealed partial class PhysicsSystem
     private QueryReportFixtureDelegate _triggerCallback = null!;
     private Fixture _probe = null!;
     private Collider _probeCollider = null!;
-    private int _probeChild;
+    private int _probeCount;
+    private float _probeRadius;
+    private bool _probeCircle, _probeBox;
+    private Vector2 _probeMin, _probeMax;
     private long _probeStamp;
     private Vector2[] _shapeA = new Vector2[8];
     private Vector2[] _shapeB = new Vector2[8];
@@ -42,7 +45,9 @@ public sealed partial class PhysicsSystem
                 f.Body.GetTransform(out var xf);
                 for (int child = 0; child < f.Shape.ChildCount; child++)
                 {
-                    _probeChild = child;
+                    // the trigger's own shape in the world, once for all its candidates
+                    _probeCount = ShapeInWorld(f, child, ref _shapeA, out _probeRadius, out _probeCircle);
+                    _probeBox = !_probeCircle && IsAxisBox(_shapeA, _probeCount, out _probeMin, out _probeMax);
                     f.Shape.ComputeAABB(out var aabb, ref xf, child);
                     _lib.QueryAABB(_triggerCallback, ref aabb);
                 }
@@ -70,7 +75,7 @@ public sealed partial class PhysicsSystem
         long key = PairKey(self, other, true);
         _pairs.TryGetValue(key, out var pair);
         if (pair != null ? pair.SeenStamp == _probeStamp : _newTriggerPairs.Contains(key)) return true;
-        if (!Overlaps(f, _probeChild, g)) return true;
+        if (!Overlaps(g)) return true;
         if (pair != null) pair.SeenStamp = _probeStamp;
         else
         {
@@ -80,22 +85,54 @@ public sealed partial class PhysicsSystem
         return true;
     }
 
-    private bool Overlaps(Fixture f, int child, Fixture g)
+    /// <summary>Whether the candidate's shape overlaps the trigger shape in <see cref="_shapeA"/>.</summary>
+    private bool Overlaps(Fixture g)
     {
-        int na = ShapeInWorld(f, child, ref _shapeA, out var ra, out var circleA);
+        int na = _probeCount;
         if (na == 0) return false;
+        float ra = _probeRadius;
+        bool circleA = _probeCircle;
         int childCount = g.Shape is ChainShape chain ? chain.Vertices.Count - 1 : 1;
         for (int k = 0; k < childCount; k++)
         {
             int nb = ShapeInWorld(g, k, ref _shapeB, out var rb, out var circleB);
             if (nb == 0) continue;
-            bool hit = circleA && circleB ? Vector2.DistanceSquared(_shapeA[0], _shapeB[0]) <= (ra + rb) * (ra + rb)
-                : circleA ? DistanceToConvex(_shapeA[0], _shapeB, nb) <= ra + rb
-                : circleB ? DistanceToConvex(_shapeB[0], _shapeA, na) <= ra + rb
-                : !Separated(_shapeA, na, _shapeB, nb, ra + rb) && !Separated(_shapeB, nb, _shapeA, na, ra + rb);
+            float gap = ra + rb;
+            bool hit;
+            if (_probeBox && !circleB && IsAxisBox(_shapeB, nb, out var min, out var max))
+            {
+                // two unturned boxes: their edge normals are the two axes, so the separating-axis test is this
+                hit = !(min.X - _probeMax.X > gap || _probeMin.X - max.X > gap || min.Y - _probeMax.Y > gap || _probeMin.Y - max.Y > gap);
+            }
+            else
+            {
+                hit = circleA && circleB ? Vector2.DistanceSquared(_shapeA[0], _shapeB[0]) <= gap * gap
+                    : circleA ? DistanceToConvex(_shapeA[0], _shapeB, nb) <= gap
+                    : circleB ? DistanceToConvex(_shapeB[0], _shapeA, na) <= gap
+                    : !Separated(_shapeA, na, _shapeB, nb, gap) && !Separated(_shapeB, nb, _shapeA, na, gap);
+            }
             if (hit) return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// Four corners whose every edge runs exactly along x or y: a box at a quarter turn. For such a box the
+    /// separating-axis test projects on (±1, 0) and (0, ±1) exactly, which is comparing the corners' extremes.
+    /// </summary>
+    private static bool IsAxisBox(Vector2[] v, int n, out Vector2 min, out Vector2 max)
+    {
+        min = max = default;
+        if (n != 4) return false;
+        for (int i = 0; i < 4; i++)
+        {
+            var p = v[i];
+            var q = v[(i + 1) & 3];
+            if (p.X != q.X && p.Y != q.Y) return false;
+        }
+        min = Vector2.Min(Vector2.Min(v[0], v[1]), Vector2.Min(v[2], v[3]));
+        max = Vector2.Max(Vector2.Max(v[0], v[1]), Vector2.Max(v[2], v[3]));
+        return true;
     }
 
     /// <summary>A shape's points in the world: a circle's centre, a polygon's corners, an edge's two ends.</summary>
