@@ -19,6 +19,7 @@ public sealed partial class PhysicsSystem
     private const float ShapeTolerance = 1e-4f;
 
     private readonly AWorld _lib;
+    private readonly ContinuousCollision _continuous;
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Vector2> _outline = new();
@@ -46,6 +47,8 @@ public sealed partial class PhysicsSystem
     {
         _gravity = world.Stage?.Gravity ?? new Vector2(0, -9.81f);
         _layersVersion = world.Layers.Version;
+        // the library's own continuous pass allocates on every step; ours replaces it (see ContinuousCollision)
+        Settings.ContinuousPhysics = false;
         var lib = new AWorld(new AVec(_gravity.X, _gravity.Y));
         lib.ContactManager.BeginContact = OnBeginContact;
         lib.ContactManager.EndContact = OnEndContact;
@@ -59,22 +62,26 @@ public sealed partial class PhysicsSystem
     {
         SyncToLibrary();
         ApplyGravityScale(step);
-        // the library's continuous-collision pass allocates every step even when no body asks for it,
-        // so it runs only while a bullet body is live (the switch is the library's, shared by the process)
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = AnyLiveBullet();
         if (MeasureLibrary)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
-            _lib.Step(step);
+            StepLibrary(step);
             LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - ticks;
             LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
         }
-        else _lib.Step(step);
+        else StepLibrary(step);
         SyncFromLibrary();
         _stepIndex++;
         DetectTriggerOverlaps();
         DispatchContacts();
+    }
+
+    /// <summary>The library's step, then continuous collision while a bullet body is live (see ContinuousCollision).</summary>
+    private void StepLibrary(float step)
+    {
+        _lib.Step(step);
+        if (AnyLiveBullet()) _continuous.Solve(step);
     }
 
     private bool AnyLiveBullet()
