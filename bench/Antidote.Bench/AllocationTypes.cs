@@ -40,7 +40,8 @@ public static class AllocationTypes
             _ => () => StressScene.Build(),
         };
         var world = make();
-        for (int i = 0; i < 600; i++) world.Frame(Measure.Frame);
+        int preRoll = args.Length > 2 ? int.Parse(args[2]) : 600;
+        for (int i = 0; i < preRoll; i++) world.Frame(Measure.Frame);
         using var listener = new Listener();
         listener.On = true;
         long before = GC.GetAllocatedBytesForCurrentThread();

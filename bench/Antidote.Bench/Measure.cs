@@ -26,8 +26,23 @@ public static class Measure
         }
     }
 
-    public static void Line(string name, double value, string unit, string format = "0.000") =>
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: {value.ToString(format, CultureInfo.InvariantCulture)} {unit}"));
+    /// <summary>Every figure printed by <see cref="Line"/>, as printed (rounded), for the target check.</summary>
+    public static readonly Dictionary<string, double> Values = new();
+
+    public static void Line(string name, double value, string unit, string format = "0.000")
+    {
+        string text = value.ToString(format, CultureInfo.InvariantCulture);
+        Values[name] = double.Parse(text, CultureInfo.InvariantCulture);
+        Console.WriteLine($"{name}: {text} {unit}");
+    }
+
+    /// <summary>Collects what earlier benchmarks left, so no collection falls into a measured window.</summary>
+    public static void Settle()
+    {
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
 
     public static double Median(List<double> values)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -37,7 +38,7 @@ public sealed partial class PhysicsSystem
 
     public long LibraryBytesAllocated { get; private set; }
 
-    /// <summary>Stopwatch ticks spent inside the library's step while measuring.</summary>
+    /// <summary>Stopwatch ticks spent inside the library's step and the continuous pass while measuring.</summary>
     public long LibraryTicks { get; private set; }
 
     /// <summary>The world's gravity (the stage's, else (0, -9.81)).</summary>
@@ -60,22 +61,52 @@ public sealed partial class PhysicsSystem
     /// <summary>One fixed step: placements to bodies, the library's step, bodies to placements, then the contact reports.</summary>
     protected internal override void PhysicsStep(World world, float step)
     {
-        SyncToLibrary();
-        ApplyGravityScale(step);
         if (MeasureLibrary)
         {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
-            StepLibrary(step);
-            LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - ticks;
-            LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            MeasuredStep(step);
+            return;
         }
-        else StepLibrary(step);
+        SyncToLibrary();
+        ApplyGravityScale(step);
+        StepLibrary(step);
         SyncFromLibrary();
         _stepIndex++;
         DetectTriggerOverlaps();
         DispatchContacts();
     }
+
+    /// <summary>The same step with each part timed (benchmarks).</summary>
+    private void MeasuredStep(float step)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        SyncToLibrary();
+        ApplyGravityScale(step);
+        long t1 = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _lib.Step(step);
+        long t2 = Stopwatch.GetTimestamp();
+        if (AnyLiveBullet()) _continuous.Solve(step);
+        long t3 = Stopwatch.GetTimestamp();
+        LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        SyncFromLibrary();
+        _stepIndex++;
+        long t4 = Stopwatch.GetTimestamp();
+        DetectTriggerOverlaps();
+        long t5 = Stopwatch.GetTimestamp();
+        DispatchContacts();
+        long t6 = Stopwatch.GetTimestamp();
+        LibraryTicks += t3 - t1;
+        Profile.SyncIn += t1 - t0;
+        Profile.Library += t2 - t1;
+        Profile.Continuous += t3 - t2;
+        Profile.SyncOut += t4 - t3;
+        Profile.Triggers += t5 - t4;
+        Profile.Reports += t6 - t5;
+        Profile.Steps++;
+    }
+
+    /// <summary>Stopwatch ticks spent in each part of the physics step while <see cref="MeasureLibrary"/> is on.</summary>
+    public StepProfile Profile;
 
     /// <summary>The library's step, then continuous collision while a bullet body is live (see ContinuousCollision).</summary>
     private void StepLibrary(float step)
@@ -86,10 +117,13 @@ public sealed partial class PhysicsSystem
 
     private bool AnyLiveBullet()
     {
-        for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].bullet && _bodies[i].Native!.Enabled) return true;
+        for (int i = 0; i < _bullets.Count; i++)
+            if (_bullets[i].Native!.Enabled) return true;
         return false;
     }
+
+    /// <summary>Bodies made as bullets (their library bodies ask for continuous collision).</summary>
+    private readonly List<Body> _bullets = new();
 
     private static ABodyType ToLibrary(BodyType t) => t switch
     {
@@ -122,6 +156,7 @@ public sealed partial class PhysicsSystem
         b.SyncedVersion = pl.Version;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
+        if (b.bullet) _bullets.Add(b);
         ApplyMass(b);
         Adopt(b, b.Object);
     }
@@ -185,6 +220,7 @@ public sealed partial class PhysicsSystem
         b.Owned.Clear();
         _lib.Remove(b.Native);
         b.Native = null;
+        _bullets.Remove(b);
         RemoveAt(_bodies, b.Slot);
         b.Slot = -1;
     }

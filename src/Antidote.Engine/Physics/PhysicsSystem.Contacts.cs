@@ -184,9 +184,11 @@ public sealed partial class PhysicsSystem
     /// <summary>Tells the components of the collider's object; a removed or inactive object hears nothing.</summary>
     private void Deliver(Collider self, Collider other, Report report)
     {
+        var step = StepOf(report);
+        // most objects have no component that takes this kind of report (a wanderer inside a chaser's zone)
+        if ((self.ReportSteps() & step) == 0) return;
         var o = self.Object;
         if (o.IsGone || !o.ActiveInHierarchy) return;
-        var step = StepOf(report);
         var list = o.ComponentList;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
