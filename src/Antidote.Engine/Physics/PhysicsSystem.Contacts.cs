@@ -32,6 +32,8 @@ public sealed partial class PhysicsSystem
         public long EnteredStep;
         /// <summary>The last overlap test that found the pair (triggers).</summary>
         public long SeenStamp;
+        /// <summary>Where a trigger pair stands in the list of trigger pairs.</summary>
+        public int TriggerSlot = -1;
     }
 
     // a list sorted with a comparer object wraps it in a new delegate on every sort; a span takes this one
@@ -45,6 +47,8 @@ public sealed partial class PhysicsSystem
     /// <summary>Touching pairs, sorted by key.</summary>
     private readonly List<ContactPair> _pairList = new();
     private readonly Stack<ContactPair> _pairPool = new();
+    /// <summary>The trigger pairs among them, in no order.</summary>
+    private readonly List<ContactPair> _triggerPairs = new();
 
     /// <summary>Collider pairs touching now (for tests and benchmarks).</summary>
     public int TouchingPairCount => _pairList.Count;
@@ -144,6 +148,11 @@ public sealed partial class PhysicsSystem
         p.Trigger = trigger;
         p.EnteredStep = _stepIndex;
         _pairs[key] = p;
+        if (trigger)
+        {
+            p.TriggerSlot = _triggerPairs.Count;
+            _triggerPairs.Add(p);
+        }
         int lo = 0, hi = _pairList.Count;
         while (lo < hi)
         {
@@ -157,6 +166,15 @@ public sealed partial class PhysicsSystem
     private void RemovePair(ContactPair p)
     {
         _pairs.Remove(p.Key);
+        if (p.TriggerSlot >= 0)
+        {
+            int last = _triggerPairs.Count - 1;
+            var moved = _triggerPairs[last];
+            _triggerPairs[p.TriggerSlot] = moved;
+            moved.TriggerSlot = p.TriggerSlot;
+            _triggerPairs.RemoveAt(last);
+            p.TriggerSlot = -1;
+        }
         int lo = 0, hi = _pairList.Count;
         while (lo < hi)
         {

@@ -20,6 +20,8 @@ public sealed partial class PhysicsSystem
     private Fixture _probe = null!;
     private Collider _probeCollider = null!;
     private int _probeCount;
+    private int _probeTouches;
+    private bool _probeDynamic;
     private float _probeRadius;
     private bool _probeCircle, _probeBox;
     private Vector2 _probeMin, _probeMax;
@@ -30,17 +32,20 @@ public sealed partial class PhysicsSystem
     private void DetectTriggerOverlaps()
     {
         _triggerCallback ??= OnTriggerCandidate;
-        _newTriggerPairs.Clear();
+        if (_newTriggerPairs.Count > 0) _newTriggerPairs.Clear();
         long stamp = ++_probeStamp;
         for (int t = 0; t < _triggers.Count; t++)
         {
             var c = _triggers[t];
             _probeCollider = c;
+            // what the trigger's layer meets, as the categories its candidates' fixtures carry (one bit, their layer)
+            _probeTouches = World.Layers.TouchMask(c.Object.Layer);
             var fixtures = c.Fixtures;
             for (int i = 0; i < fixtures.Count; i++)
             {
                 var f = fixtures[i];
                 _probe = f;
+                _probeDynamic = f.Body.BodyType == ABodyType.Dynamic;
                 // the shape's box where the body stands now (a proxy keeps the box it was made with)
                 f.Body.GetTransform(out var xf);
                 for (int child = 0; child < f.Shape.ChildCount; child++)
@@ -55,11 +60,11 @@ public sealed partial class PhysicsSystem
         }
         _probe = null!;
         _probeCollider = null!;
-        // trigger pairs no longer found have ended
-        for (int i = 0; i < _pairList.Count; i++)
+        // trigger pairs no longer found have ended (each key has one event at most, so their order is the sort's)
+        for (int i = 0; i < _triggerPairs.Count; i++)
         {
-            var p = _pairList[i];
-            if (p.Trigger && p.SeenStamp != stamp) AddEvent(p.A, p.B, false, true);
+            var p = _triggerPairs[i];
+            if (p.SeenStamp != stamp) AddEvent(p.A, p.B, false, true);
         }
     }
 
@@ -70,19 +75,28 @@ public sealed partial class PhysicsSystem
         var self = _probeCollider;
         if (other == self || g.Body == f.Body) return true;
         if (other.isTrigger && other.Serial < self.Serial) return true;
-        if (f.Body.BodyType != ABodyType.Dynamic && g.Body.BodyType != ABodyType.Dynamic) return true;
-        if (!World.Layers.Touch(self.Object.Layer, other.Object.Layer)) return true;
+        if (!_probeDynamic && g.Body.BodyType != ABodyType.Dynamic) return true;
+        if ((_probeTouches & (int)g.CollisionCategories) == 0) return true;
         long key = PairKey(self, other, true);
         _pairs.TryGetValue(key, out var pair);
-        if (pair != null ? pair.SeenStamp == _probeStamp : _newTriggerPairs.Contains(key)) return true;
+        // a pair already found this step through another piece of one of the two
+        bool pieces = MadeOfPieces(self) || MadeOfPieces(other);
+        if (pair != null ? pair.SeenStamp == _probeStamp : pieces && _newTriggerPairs.Contains(key)) return true;
         if (!Overlaps(g)) return true;
         if (pair != null) pair.SeenStamp = _probeStamp;
         else
         {
-            _newTriggerPairs.Add(key);
+            if (pieces) _newTriggerPairs.Add(key);
             AddEvent(self, other, true, true);
         }
         return true;
+    }
+
+    /// <summary>More than one fixture, or a fixture of several pieces (a chain): the pair can be met more than once a step.</summary>
+    private static bool MadeOfPieces(Collider c)
+    {
+        var fixtures = c.Fixtures;
+        return fixtures.Count > 1 || (fixtures.Count == 1 && fixtures[0].ProxyCount > 1);
     }
 
     /// <summary>Whether the candidate's shape overlaps the trigger shape in <see cref="_shapeA"/>.</summary>
