@@ -16,7 +16,8 @@ public sealed partial class PhysicsSystem
 {
     private readonly List<Collider> _triggers = new();
     private readonly HashSet<long> _newTriggerPairs = new();
-    private QueryReportFixtureDelegate _triggerCallback = null!;
+    private BroadPhaseQueryCallback _triggerCallback = null!;
+    private IBroadPhase _broadPhase = null!;
     private Fixture _probe = null!;
     private Collider _probeCollider = null!;
     private int _probeCount;
@@ -32,6 +33,7 @@ public sealed partial class PhysicsSystem
     private void DetectTriggerOverlaps()
     {
         _triggerCallback ??= OnTriggerCandidate;
+        _broadPhase ??= _lib.ContactManager.BroadPhase;
         if (_newTriggerPairs.Count > 0) _newTriggerPairs.Clear();
         long stamp = ++_probeStamp;
         for (int t = 0; t < _triggers.Count; t++)
@@ -54,7 +56,8 @@ public sealed partial class PhysicsSystem
                     _probeCount = ShapeInWorld(f, child, ref _shapeA, out _probeRadius, out _probeCircle);
                     _probeBox = !_probeCircle && IsAxisBox(_shapeA, _probeCount, out _probeMin, out _probeMax);
                     f.Shape.ComputeAABB(out var aabb, ref xf, child);
-                    _lib.QueryAABB(_triggerCallback, ref aabb);
+                    // straight to the broad phase: each proxy says which piece of its fixture it stands for
+                    _broadPhase.Query(_triggerCallback, ref aabb);
                 }
             }
         }
@@ -68,8 +71,10 @@ public sealed partial class PhysicsSystem
         }
     }
 
-    private bool OnTriggerCandidate(Fixture g)
+    private bool OnTriggerCandidate(int proxyId)
     {
+        var proxy = _broadPhase.GetProxy(proxyId);
+        var g = proxy.Fixture;
         if (g.Tag is not Collider other) return true;
         var f = _probe;
         var self = _probeCollider;
@@ -82,7 +87,7 @@ public sealed partial class PhysicsSystem
         // a pair already found this step through another piece of one of the two
         bool pieces = MadeOfPieces(self) || MadeOfPieces(other);
         if (pair != null ? pair.SeenStamp == _probeStamp : pieces && _newTriggerPairs.Contains(key)) return true;
-        if (!Overlaps(g)) return true;
+        if (!Overlaps(g, proxy.ChildIndex)) return true;
         if (pair != null) pair.SeenStamp = _probeStamp;
         else
         {
@@ -99,35 +104,25 @@ public sealed partial class PhysicsSystem
         return fixtures.Count > 1 || (fixtures.Count == 1 && fixtures[0].ProxyCount > 1);
     }
 
-    /// <summary>Whether the candidate's shape overlaps the trigger shape in <see cref="_shapeA"/>.</summary>
-    private bool Overlaps(Fixture g)
+    /// <summary>
+    /// Whether a piece of the candidate's shape overlaps the trigger shape in <see cref="_shapeA"/>. A chain is met
+    /// once for each of its pieces whose box the trigger's box meets, which are all the pieces that can overlap it.
+    /// </summary>
+    private bool Overlaps(Fixture g, int child)
     {
         int na = _probeCount;
         if (na == 0) return false;
-        float ra = _probeRadius;
+        int nb = ShapeInWorld(g, child, ref _shapeB, out var rb, out var circleB);
+        if (nb == 0) return false;
+        float gap = _probeRadius + rb;
+        // two unturned boxes: their edge normals are the two axes, so the separating-axis test is this
+        if (_probeBox && !circleB && IsAxisBox(_shapeB, nb, out var min, out var max))
+            return !(min.X - _probeMax.X > gap || _probeMin.X - max.X > gap || min.Y - _probeMax.Y > gap || _probeMin.Y - max.Y > gap);
         bool circleA = _probeCircle;
-        int childCount = g.Shape is ChainShape chain ? chain.Vertices.Count - 1 : 1;
-        for (int k = 0; k < childCount; k++)
-        {
-            int nb = ShapeInWorld(g, k, ref _shapeB, out var rb, out var circleB);
-            if (nb == 0) continue;
-            float gap = ra + rb;
-            bool hit;
-            if (_probeBox && !circleB && IsAxisBox(_shapeB, nb, out var min, out var max))
-            {
-                // two unturned boxes: their edge normals are the two axes, so the separating-axis test is this
-                hit = !(min.X - _probeMax.X > gap || _probeMin.X - max.X > gap || min.Y - _probeMax.Y > gap || _probeMin.Y - max.Y > gap);
-            }
-            else
-            {
-                hit = circleA && circleB ? Vector2.DistanceSquared(_shapeA[0], _shapeB[0]) <= gap * gap
-                    : circleA ? DistanceToConvex(_shapeA[0], _shapeB, nb) <= gap
-                    : circleB ? DistanceToConvex(_shapeB[0], _shapeA, na) <= gap
-                    : !Separated(_shapeA, na, _shapeB, nb, gap) && !Separated(_shapeB, nb, _shapeA, na, gap);
-            }
-            if (hit) return true;
-        }
-        return false;
+        return circleA && circleB ? Vector2.DistanceSquared(_shapeA[0], _shapeB[0]) <= gap * gap
+            : circleA ? DistanceToConvex(_shapeA[0], _shapeB, nb) <= gap
+            : circleB ? DistanceToConvex(_shapeB[0], _shapeA, na) <= gap
+            : !Separated(_shapeA, na, _shapeB, nb, gap) && !Separated(_shapeB, nb, _shapeA, na, gap);
     }
 
     /// <summary>
