@@ -1,8 +1,13 @@
+using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
+
 namespace Antidote.Engine;
 
-// Which contact reports the collider's object takes, so a report nobody there hears costs nothing.
+// Which contact reports the collider's object takes, so a report nobody there hears costs nothing; what a trigger may overlap.
 public abstract partial class Collider
 {
+    /// <summary>A live trigger's fixtures of others whose padded boxes meet its own (see the trigger tests).</summary>
+    internal readonly List<Fixture> TriggerCandidates = new();
+
     private Steps _reportSteps;
     private int _reportStepsCount = -1;
 

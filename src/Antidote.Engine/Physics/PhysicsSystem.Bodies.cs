@@ -53,6 +53,7 @@ public sealed partial class PhysicsSystem
         var lib = new AWorld(new AVec(_gravity.X, _gravity.Y));
         lib.ContactManager.BeginContact = OnBeginContact;
         lib.ContactManager.EndContact = OnEndContact;
+        lib.ContactManager.ContactFilter = OnBroadPhasePair;
         _rayCallback = OnRayHit;
         _queryCallback = OnQueryFixture;
         return lib;
@@ -213,6 +214,7 @@ public sealed partial class PhysicsSystem
         foreach (var c in b.Owned)
         {
             if (c.Live && c.isTrigger) _triggers.Remove(c);
+            c.TriggerCandidates.Clear();
             c.Fixtures.Clear();
             c.Live = false;
             c.Owner = null;
@@ -344,8 +346,9 @@ public sealed partial class PhysicsSystem
     {
         int layer = c.Object.Layer;
         f.CollisionCategories = (Category)(1 << layer);
-        // triggers make no library contacts: their overlaps are found by our own tests (see Triggers)
-        f.CollidesWith = c.isTrigger ? Category.None : (Category)World.Layers.TouchMask(layer);
+        // a trigger's pairs reach the broad phase's report like any others; it keeps them and the library
+        // makes no contact of them: their overlaps are found by our own tests (see Triggers)
+        f.CollidesWith = (Category)World.Layers.TouchMask(layer);
     }
 
     private void MakeLive(Collider c)
@@ -369,6 +372,7 @@ public sealed partial class PhysicsSystem
         if (!c.Live) return;
         c.Live = false;
         _triggers.Remove(c);
+        c.TriggerCandidates.Clear();
         DestroyFixtures(c);
         if (c.OwnStatic != null) c.OwnStatic.Enabled = false;
     }

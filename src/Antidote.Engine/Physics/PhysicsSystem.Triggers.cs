@@ -9,14 +9,18 @@ using Vector2 = System.Numerics.Vector2;
 namespace Antidote.Engine;
 
 // Trigger overlaps are tested here, not by the library: its sensor test allocates for every sensor
-// contact on every step. After each step every live trigger asks the broad phase for candidates and
-// tests the shapes exactly (a trigger pair is tested once, from the older trigger). As with the
-// library's contacts, at least one of the two bodies must be dynamic.
+// contact on every step. After each step every live trigger tests the shapes of its candidates exactly
+// (a trigger pair is tested once, from the older trigger). As with the library's contacts, at least one
+// of the two bodies must be dynamic.
+// Candidates: the library's broad phase reports every pair of fixtures whose padded boxes come to overlap
+// (when one of them is made, moved out of its box or touched), as it does for its own contacts; the
+// report of a pair with a trigger is kept by the trigger, and the contact refused. A trigger keeps a
+// candidate while their padded boxes overlap. So it always holds every fixture that can overlap it,
+// without searching the tree each step.
 public sealed partial class PhysicsSystem
 {
     private readonly List<Collider> _triggers = new();
     private readonly HashSet<long> _newTriggerPairs = new();
-    private BroadPhaseQueryCallback _triggerCallback = null!;
     private IBroadPhase _broadPhase = null!;
     private Fixture _probe = null!;
     private Collider _probeCollider = null!;
@@ -30,9 +34,63 @@ public sealed partial class PhysicsSystem
     private Vector2[] _shapeA = new Vector2[8];
     private Vector2[] _shapeB = new Vector2[8];
 
+    /// <summary>Each step also searches the whole tree and fails if a trigger's kept candidates missed one (tests).</summary>
+    public bool CheckTriggerCandidates { get; set; }
+
+    /// <summary>The library's broad phase found a new pair of overlapping boxes: a trigger keeps it, the library makes no contact of it.</summary>
+    private bool OnBroadPhasePair(Fixture a, Fixture b)
+    {
+        bool ta = a.IsSensor, tb = b.IsSensor;
+        if (!ta && !tb) return true;
+        if (a.Body == b.Body) return false;
+        if (ta && a.Tag is Collider ca && ca.Live) Keep(ca, b);
+        if (tb && b.Tag is Collider cb && cb.Live) Keep(cb, a);
+        return false;
+    }
+
+    private static void Keep(Collider trigger, Fixture other)
+    {
+        var list = trigger.TriggerCandidates;
+        if (!list.Contains(other)) list.Add(other);
+    }
+
+    /// <summary>Drops the candidates that are gone or whose padded boxes no longer meet the trigger's.</summary>
+    private void Prune(Collider trigger)
+    {
+        var list = trigger.TriggerCandidates;
+        var own = trigger.Fixtures;
+        for (int k = list.Count - 1; k >= 0; k--)
+        {
+            var g = list[k];
+            bool keep = false;
+            if (g.ProxyCount > 0 && g.Body?.World == _lib)
+            {
+                for (int i = 0; i < own.Count && !keep; i++)
+                    for (int a = 0; a < own[i].ProxyCount && !keep; a++)
+                        for (int b = 0; b < g.ProxyCount && !keep; b++)
+                            keep = _broadPhase.TestOverlap(own[i].Proxies[a].ProxyId, g.Proxies[b].ProxyId);
+            }
+            if (keep) continue;
+            list[k] = list[^1];
+            list.RemoveAt(list.Count - 1);
+        }
+    }
+
+    private bool CheckCandidate(int proxyId)
+    {
+        var g = _broadPhase.GetProxy(proxyId).Fixture;
+        var self = _probeCollider;
+        if (g.Body == _probe.Body || self.TriggerCandidates.Contains(g) || g.Tag is not Collider) return true;
+        // pairs the tests pass over anyway: the broad phase reports these to nobody
+        if (!_probeDynamic && g.Body.BodyType != ABodyType.Dynamic) return true;
+        if ((_probeTouches & (int)g.CollisionCategories) == 0) return true;
+        throw new InvalidOperationException($"trigger \"{self.Object.Path}\" did not keep a candidate ({(g.Tag as Collider)?.Object.Path})");
+    }
+
+    private BroadPhaseQueryCallback? _checkCallback;
+
     private void DetectTriggerOverlaps()
     {
-        _triggerCallback ??= OnTriggerCandidate;
         _broadPhase ??= _lib.ContactManager.BroadPhase;
         if (_newTriggerPairs.Count > 0) _newTriggerPairs.Clear();
         long stamp = ++_probeStamp;
@@ -40,6 +98,7 @@ public sealed partial class PhysicsSystem
         {
             var c = _triggers[t];
             _probeCollider = c;
+            Prune(c);
             // what the trigger's layer meets, as the categories its candidates' fixtures carry (one bit, their layer)
             _probeTouches = World.Layers.TouchMask(c.Object.Layer);
             var fixtures = c.Fixtures;
@@ -56,8 +115,18 @@ public sealed partial class PhysicsSystem
                     _probeCount = ShapeInWorld(f, child, ref _shapeA, out _probeRadius, out _probeCircle);
                     _probeBox = !_probeCircle && IsAxisBox(_shapeA, _probeCount, out _probeMin, out _probeMax);
                     f.Shape.ComputeAABB(out var aabb, ref xf, child);
-                    // straight to the broad phase: each proxy says which piece of its fixture it stands for
-                    _broadPhase.Query(_triggerCallback, ref aabb);
+                    var candidates = c.TriggerCandidates;
+                    for (int k = 0; k < candidates.Count; k++)
+                    {
+                        var g = candidates[k];
+                        for (int piece = 0; piece < g.ProxyCount; piece++)
+                        {
+                            int id = g.Proxies[piece].ProxyId;
+                            _broadPhase.GetFatAABB(id, out var box);
+                            if (AABB.TestOverlap(ref box, ref aabb)) OnTriggerCandidate(id);
+                        }
+                    }
+                    if (CheckTriggerCandidates) _broadPhase.Query(_checkCallback ??= CheckCandidate, ref aabb);
                 }
             }
         }
