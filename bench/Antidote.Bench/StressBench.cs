@@ -6,8 +6,11 @@ namespace Antidote.Bench;
 /// <summary>The crowd case: 500 wanderers and 200 chasers below the boss fight.</summary>
 public static class StressBench
 {
-    /// <summary>Frames a fresh crowd plays before it is measured: its pools and lists have grown to their size by then.</summary>
-    public const int PreRoll = 600;
+    /// <summary>
+    /// Frames (60 s) a fresh world plays before it is measured: the wanderers start walking at 10 s, and by 60 s
+    /// the crowd's contacts and the host's pair lists have grown to the size they keep.
+    /// </summary>
+    public const int PreRoll = 3600;
     private const int Frames = 1800;
 
     public static readonly Func<World> Make = () => StressScene.Build();

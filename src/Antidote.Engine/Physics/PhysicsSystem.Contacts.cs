@@ -32,8 +32,6 @@ public sealed partial class PhysicsSystem
         public long EnteredStep;
         /// <summary>The last overlap test that found the pair (triggers).</summary>
         public long SeenStamp;
-        /// <summary>Where a trigger pair stands in the list of trigger pairs.</summary>
-        public int TriggerSlot = -1;
     }
 
     // a list sorted with a comparer object wraps it in a new delegate on every sort; a span takes this one
@@ -47,7 +45,7 @@ public sealed partial class PhysicsSystem
     /// <summary>Touching pairs, sorted by key.</summary>
     private readonly List<ContactPair> _pairList = new();
     private readonly Stack<ContactPair> _pairPool = new();
-    /// <summary>The trigger pairs among them, in no order.</summary>
+    /// <summary>The trigger pairs among them, sorted by key too.</summary>
     private readonly List<ContactPair> _triggerPairs = new();
 
     /// <summary>Collider pairs touching now (for tests and benchmarks).</summary>
@@ -130,11 +128,12 @@ public sealed partial class PhysicsSystem
         }
         batch.Clear();
 
-        int n = _pairList.Count;
-        for (int k = 0; k < n && k < _pairList.Count; k++)
+        // stays in pair order, as every report
+        int n = _triggerPairs.Count;
+        for (int k = 0; k < n && k < _triggerPairs.Count; k++)
         {
-            var p = _pairList[k];
-            if (p.Trigger && p.EnteredStep != _stepIndex) Both(p.A, p.B, Report.TriggerStay);
+            var p = _triggerPairs[k];
+            if (p.EnteredStep != _stepIndex) Both(p.A, p.B, Report.TriggerStay);
         }
     }
 
@@ -148,40 +147,34 @@ public sealed partial class PhysicsSystem
         p.Trigger = trigger;
         p.EnteredStep = _stepIndex;
         _pairs[key] = p;
-        if (trigger)
-        {
-            p.TriggerSlot = _triggerPairs.Count;
-            _triggerPairs.Add(p);
-        }
-        int lo = 0, hi = _pairList.Count;
+        _pairList.Insert(Position(_pairList, key), p);
+        if (trigger) _triggerPairs.Insert(Position(_triggerPairs, key), p);
+        return p;
+    }
+
+    /// <summary>Where a key stands, or would stand, in a list sorted by key.</summary>
+    private static int Position(List<ContactPair> list, long key)
+    {
+        int lo = 0, hi = list.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (_pairList[mid].Key < key) lo = mid + 1; else hi = mid;
+            if (list[mid].Key < key) lo = mid + 1; else hi = mid;
         }
-        _pairList.Insert(lo, p);
-        return p;
+        return lo;
+    }
+
+    private static void RemoveSorted(List<ContactPair> list, ContactPair p)
+    {
+        int at = Position(list, p.Key);
+        if (at < list.Count && list[at] == p) list.RemoveAt(at);
     }
 
     private void RemovePair(ContactPair p)
     {
         _pairs.Remove(p.Key);
-        if (p.TriggerSlot >= 0)
-        {
-            int last = _triggerPairs.Count - 1;
-            var moved = _triggerPairs[last];
-            _triggerPairs[p.TriggerSlot] = moved;
-            moved.TriggerSlot = p.TriggerSlot;
-            _triggerPairs.RemoveAt(last);
-            p.TriggerSlot = -1;
-        }
-        int lo = 0, hi = _pairList.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (_pairList[mid].Key < p.Key) lo = mid + 1; else hi = mid;
-        }
-        if (lo < _pairList.Count && _pairList[lo] == p) _pairList.RemoveAt(lo);
+        RemoveSorted(_pairList, p);
+        if (p.Trigger) RemoveSorted(_triggerPairs, p);
     }
 
     private void Both(Collider a, Collider b, Report report)
