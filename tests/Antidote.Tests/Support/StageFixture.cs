@@ -40,7 +40,8 @@ public sealed class Probe : Component
 [NotInStageData]
 public sealed class Keeper : Component
 {
-    public static Keeper? instance;
+    private static readonly WorldSlot<Keeper> Kept = new();
+    public static Keeper? instance { get => Kept.Value; set => Kept.Value = value; }
     public int starts;
 
     protected override void BeforeFirstFrame()
