@@ -41,7 +41,7 @@ public sealed partial class World
         Seed = seed;
         Random = new GameRandom(seed);
         Stage = stage;
-        Layers = stage?.Layers ?? new LayerSettings();
+        Layers = stage?.Layers.Copy() ?? new LayerSettings();
         Physics = new PhysicsSystem(this);
         AddSystem(Physics);
     }
@@ -73,6 +73,7 @@ public sealed partial class World
     public ulong Seed { get; }
     public GameRandom Random { get; }
     public StageLibrary? Stage { get; }
+    /// <summary>The layer names and contact matrix: the stage's, copied for this world.</summary>
     public LayerSettings Layers { get; }
     public string SceneName { get; private set; } = "";
     public IReadOnlyList<SceneObject> Roots => _roots;
