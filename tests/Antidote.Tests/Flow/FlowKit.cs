@@ -1,6 +1,6 @@
 using System.Reflection;
-using Antidote.Host;
 using Antidote.Engine;
+using Antidote.Host;
 using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Flow;

@@ -1,5 +1,5 @@
-using Antidote.Host;
 using Antidote.Game.Flow;
+using Antidote.Host;
 
 namespace Antidote.Tests.Flow;
 
