@@ -43,6 +43,7 @@ public abstract partial class Collider
         get => _friction;
         set
         {
+            if (_friction == value) return;
             _friction = value;
             if (Serial != 0 && !HostGone) World.Physics.SurfaceChanged(this);
         }
@@ -54,6 +55,7 @@ public abstract partial class Collider
         get => _bounciness;
         set
         {
+            if (_bounciness == value) return;
             _bounciness = value;
             if (Serial != 0 && !HostGone) World.Physics.SurfaceChanged(this);
         }

@@ -98,8 +98,6 @@ public sealed class AuthoredMember
     public string Name => _field?.Name ?? _property!.Name;
     public Type FieldType => _field?.FieldType ?? _property!.PropertyType;
 
-    public object? GetValue(Component target) => _field != null ? _field.GetValue(target) : _property!.GetValue(target);
-
     public void SetValue(Component target, object? value)
     {
         if (_field != null) _field.SetValue(target, value);
