@@ -28,12 +28,7 @@ public sealed partial class Body : Component
     public BodyType bodyType
     {
         get => _bodyType;
-        set
-        {
-            if (_bodyType == value) return;
-            _bodyType = value;
-            if (Native != null) World.Physics.BodyTypeChanged(this);
-        }
+        set { if (Change(ref _bodyType, value) && Native != null) World.Physics.BodyTypeChanged(this); }
     }
 
     /// <summary>Replaces the mass the library would compute from the colliders' densities.</summary>
@@ -41,12 +36,7 @@ public sealed partial class Body : Component
     public float mass
     {
         get => _mass;
-        set
-        {
-            if (_mass == value) return;
-            _mass = value;
-            if (Native != null) World.Physics.BodyMassChanged(this);
-        }
+        set { if (Change(ref _mass, value) && Native != null) World.Physics.BodyMassChanged(this); }
     }
 
     /// <summary>Read every physics step.</summary>
@@ -57,34 +47,21 @@ public sealed partial class Body : Component
     public bool fixedRotation
     {
         get => _fixedRotation;
-        set
-        {
-            if (_fixedRotation == value) return;
-            _fixedRotation = value;
-            if (Native != null) World.Physics.BodyMassChanged(this);
-        }
+        set { if (Change(ref _fixedRotation, value) && Native != null) World.Physics.BodyMassChanged(this); }
     }
 
     [Authored]
     public float linearDamping
     {
         get => _linearDamping;
-        set
-        {
-            _linearDamping = value;
-            if (Native != null) Native.LinearDamping = value;
-        }
+        set { if (Change(ref _linearDamping, value) && Native != null) Native.LinearDamping = value; }
     }
 
     [Authored]
     public float angularDamping
     {
         get => _angularDamping;
-        set
-        {
-            _angularDamping = value;
-            if (Native != null) Native.AngularDamping = value;
-        }
+        set { if (Change(ref _angularDamping, value) && Native != null) Native.AngularDamping = value; }
     }
 
     /// <summary>Continuous collision for fast bodies.</summary>
@@ -92,15 +69,18 @@ public sealed partial class Body : Component
     public bool bullet
     {
         get => _bullet;
-        set
-        {
-            if (_bullet == value) return;
-            _bullet = value;
-            if (Native != null) World.Physics.BulletChanged(this);
-        }
+        set { if (Change(ref _bullet, value) && Native != null) World.Physics.BulletChanged(this); }
     }
 
     /// <summary>Never sleeps, so triggers always see it (no body sleeps; kept for the stage data that says so).</summary>
     [Authored]
     public bool neverSleep { get; set; }
+
+    /// <summary>Stores a new value; true when it differs from the old.</summary>
+    private static bool Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        return true;
+    }
 }

@@ -16,12 +16,7 @@ public abstract partial class Collider
     public Vector2 offset
     {
         get => _offset;
-        set
-        {
-            if (_offset == value) return;
-            _offset = value;
-            OutlineChanged();
-        }
+        set { if (Change(ref _offset, value)) OutlineChanged(); }
     }
 
     /// <summary>Switchable at run time; contacts in progress end and start again as the new kind.</summary>
@@ -29,36 +24,21 @@ public abstract partial class Collider
     public bool isTrigger
     {
         get => _isTrigger;
-        set
-        {
-            if (_isTrigger == value) return;
-            _isTrigger = value;
-            if (Serial != 0 && !HostGone) World.Physics.TriggerChanged(this);
-        }
+        set { if (Change(ref _isTrigger, value) && InWorld) World.Physics.TriggerChanged(this); }
     }
 
     [Authored]
     public float friction
     {
         get => _friction;
-        set
-        {
-            if (_friction == value) return;
-            _friction = value;
-            if (Serial != 0 && !HostGone) World.Physics.SurfaceChanged(this);
-        }
+        set { if (Change(ref _friction, value) && InWorld) World.Physics.SurfaceChanged(this); }
     }
 
     [Authored]
     public float bounciness
     {
         get => _bounciness;
-        set
-        {
-            if (_bounciness == value) return;
-            _bounciness = value;
-            if (Serial != 0 && !HostGone) World.Physics.SurfaceChanged(this);
-        }
+        set { if (Change(ref _bounciness, value) && InWorld) World.Physics.SurfaceChanged(this); }
     }
 
     /// <summary>Gives the owning body's mass its distribution; the body's authored mass stays its total.</summary>
@@ -66,18 +46,31 @@ public abstract partial class Collider
     public float density
     {
         get => _density;
-        set
-        {
-            if (_density == value) return;
-            _density = value;
-            if (Serial != 0 && !HostGone) World.Physics.DensityChanged(this);
-        }
+        set { if (Change(ref _density, value) && InWorld) World.Physics.DensityChanged(this); }
     }
+
+    /// <summary>Stores a new value; true when it differs from the old.</summary>
+    private protected static bool Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        return true;
+    }
+
+    /// <summary>A new outline array, even the same one again (its points may have been changed in place).</summary>
+    private protected void NewPoints(ref Vector2[] points, Vector2[]? value)
+    {
+        points = value ?? Array.Empty<Vector2>();
+        OutlineChanged();
+    }
+
+    /// <summary>Attached to the physics world and not removed.</summary>
+    private bool InWorld => Serial != 0 && !HostGone;
 
     /// <summary>The outline changed: the fixtures are made again.</summary>
     private protected void OutlineChanged()
     {
-        if (Serial != 0 && !HostGone) World.Physics.OutlineChanged(this);
+        if (InWorld) World.Physics.OutlineChanged(this);
     }
 }
 
@@ -90,12 +83,7 @@ public sealed partial class BoxCollider : Collider
     public Vector2 size
     {
         get => _size;
-        set
-        {
-            if (_size == value) return;
-            _size = value;
-            OutlineChanged();
-        }
+        set { if (Change(ref _size, value)) OutlineChanged(); }
     }
 }
 
@@ -107,16 +95,11 @@ public sealed partial class CircleCollider : Collider
     public float radius
     {
         get => _radius;
-        set
-        {
-            if (_radius == value) return;
-            _radius = value;
-            OutlineChanged();
-        }
+        set { if (Change(ref _radius, value)) OutlineChanged(); }
     }
 }
 
-/// <summary>A convex polygon, points in the object's frame. A new array takes effect; changing one in place does not.</summary>
+/// <summary>A convex polygon, points in the object's frame. Assigning the points takes effect; changing the array in place alone does not.</summary>
 public sealed partial class PolygonCollider : Collider
 {
     private Vector2[] _points = Array.Empty<Vector2>();
@@ -125,15 +108,11 @@ public sealed partial class PolygonCollider : Collider
     public Vector2[] points
     {
         get => _points;
-        set
-        {
-            _points = value ?? Array.Empty<Vector2>();
-            OutlineChanged();
-        }
+        set => NewPoints(ref _points, value);
     }
 }
 
-/// <summary>A chain of line pieces (ground, slopes), points in the object's frame. A new array takes effect; changing one in place does not.</summary>
+/// <summary>A chain of line pieces (ground, slopes), points in the object's frame. Assigning the points takes effect; changing the array in place alone does not.</summary>
 public sealed partial class EdgeCollider : Collider
 {
     private Vector2[] _points = Array.Empty<Vector2>();
@@ -142,10 +121,6 @@ public sealed partial class EdgeCollider : Collider
     public Vector2[] points
     {
         get => _points;
-        set
-        {
-            _points = value ?? Array.Empty<Vector2>();
-            OutlineChanged();
-        }
+        set => NewPoints(ref _points, value);
     }
 }
