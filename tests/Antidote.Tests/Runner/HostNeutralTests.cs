@@ -34,10 +34,10 @@ public sealed class HostNeutralTests
         var apart = new Apart();
         try
         {
+            // the program's own entry, as `antidote run` starts it (its log goes to the standard output)
             var program = apart.LoadFromAssemblyPath(Path.Combine(AppContext.BaseDirectory, "antidote.dll"));
-            var output = new StringWriter();
             var args = new[] { "run", "--scene", "FlowGallery", "--seconds", "2", "--input", "0.5:RightDown,1:JumpClick,1.5:pressAttack" };
-            var code = program.GetType("Antidote.Desktop.Program")!.GetMethod("Run")!.Invoke(null, new object[] { args, output, output });
+            var code = program.GetType("Antidote.Desktop.Program")!.GetMethod("Main")!.Invoke(null, new object[] { args });
             Assert.Equal(0, code);
 
             var tests = apart.LoadFromAssemblyPath(typeof(HostNeutralTests).Assembly.Location);
