@@ -98,6 +98,10 @@ public sealed class AuthoredMember
     public string Name => _field?.Name ?? _property!.Name;
     public Type FieldType => _field?.FieldType ?? _property!.PropertyType;
 
+    /// <summary>An attribute the field or property carries (checks the stage reader makes on its values).</summary>
+    public T? GetCustomAttribute<T>() where T : Attribute =>
+        _field != null ? _field.GetCustomAttribute<T>() : _property!.GetCustomAttribute<T>();
+
     public void SetValue(Component target, object? value)
     {
         if (_field != null) _field.SetValue(target, value);
