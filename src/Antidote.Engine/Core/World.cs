@@ -60,6 +60,8 @@ public sealed partial class World
     /// <summary>Physics steps run in the current frame so far.</summary>
     public int PhysicsStepsThisFrame { get; private set; }
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+    /// <summary>Game time of the physics step running now, else of the next one due.</summary>
+    public double PhysicsTime => _physicsTime;
     /// <summary>A step that throws stops the test (true) or is reported once on standard error (false).</summary>
     public bool RethrowStepErrors { get; set; } = true;
     /// <summary>Where step errors are reported when not rethrown.</summary>
@@ -104,6 +106,7 @@ public sealed partial class World
         while (_physicsTime <= Time + 1e-6 && steps < MaxPhysicsStepsPerFrame)
         {
             RunPendingStarts();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStepStarting(this);
             RunPhysicsSteps();
             for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(this, PhysicsStep);
             _physicsTime += PhysicsStep;
