@@ -26,17 +26,21 @@ public sealed class BenchFigures
         _motionMicros = new List<double>(frames);
     }
 
+    /// <summary>Frames at the start left out of the player's steps (the scene settling).</summary>
+    public const int SettleFrames = 30;
+
     /// <summary>After the frame ran and the motion history began drawing it.</summary>
     public void Sample(World world, MotionHistory motion)
     {
         var player = world.FindByName("Player");
         if (player == null) { _drawnX = _standingX = null; return; }
         float drawn = motion.Position(player.Placement).X, standing = player.Placement.Position.X;
-        if (_drawnX is { } dx) _drawnStep.Add(drawn - dx);
-        if (_standingX is { } sx) _standingStep.Add(standing - sx);
+        bool settled = world.FrameIndex > SettleFrames;
+        if (_drawnX is { } dx && settled) _drawnStep.Add(drawn - dx);
+        if (_standingX is { } sx && settled) _standingStep.Add(standing - sx);
         _drawnX = drawn;
         _standingX = standing;
-        _motionMicros.Add(motion.TakeTicks() * 1e6 / Stopwatch.Frequency);
+        _motionMicros.Add(motion.TakeRecordTicks() * 1e6 / Stopwatch.Frequency);
     }
 
     public void FrameShown(FrameClock clock, long framesRun)
@@ -58,7 +62,7 @@ public sealed class BenchFigures
         stdout.WriteLine(string.Create(inv, $"window_frame_worst: {Max(_frames, 0):0.000} ms"));
         stdout.WriteLine(string.Create(inv, $"window_frame_worst_after_1s: {Max(_frames, 60):0.000} ms"));
         stdout.WriteLine(string.Create(inv, $"window_work_median: {Median(_work):0.000} ms"));
-        stdout.WriteLine(string.Create(inv, $"window_motion_median: {Median(_motionMicros):0.0} us a frame (recording and drawing placements between steps)"));
+        stdout.WriteLine(string.Create(inv, $"window_motion_record_median: {Median(_motionMicros):0.0} us a frame (recording placements at the physics steps; `bench motion` has the whole cost)"));
         stdout.WriteLine(string.Create(inv, $"window_alloc_per_frame: {perFrame} bytes"));
         stdout.WriteLine(string.Create(inv, $"window_start_to_first_frame: {_firstFrameMs:0.0} ms"));
         stdout.WriteLine(string.Create(inv, $"window_peak_memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB"));

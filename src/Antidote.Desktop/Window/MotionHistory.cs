@@ -43,7 +43,7 @@ public sealed class MotionHistory : HostSystem
     private long _step, _draw;
     private int _walked;
     private double _stepTime = double.NaN;
-    private long _ticks;
+    private long _recordTicks;
 
     /// <summary>Off, everything is drawn where it stands.</summary>
     public bool Enabled { get; set; } = true;
@@ -51,11 +51,11 @@ public sealed class MotionHistory : HostSystem
     /// <summary>Fraction of the last step the drawn frame has reached, 0 to 1.</summary>
     public float Fraction { get; private set; } = 1f;
 
-    /// <summary>Stopwatch ticks spent recording and drawing poses since the last read.</summary>
-    public long TakeTicks()
+    /// <summary>Stopwatch ticks spent recording placements at the physics steps since the last read.</summary>
+    public long TakeRecordTicks()
     {
-        long t = _ticks;
-        _ticks = 0;
+        long t = _recordTicks;
+        _recordTicks = 0;
         return t;
     }
 
@@ -67,7 +67,7 @@ public sealed class MotionHistory : HostSystem
         _walked = 0;
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Record(roots[i], before: true);
-        _ticks += Stopwatch.GetTimestamp() - t0;
+        _recordTicks += Stopwatch.GetTimestamp() - t0;
     }
 
     protected internal override void PhysicsStep(World world, float step)
@@ -77,13 +77,13 @@ public sealed class MotionHistory : HostSystem
         var roots = world.Roots;
         for (int i = 0; i < roots.Count; i++) Record(roots[i], before: false);
         _stepTime = world.PhysicsTime;
-        _ticks += Stopwatch.GetTimestamp() - t0;
+        _recordTicks += Stopwatch.GetTimestamp() - t0;
     }
 
     protected internal override void AfterRemovals(World world)
     {
         // forget placements that were not seen in the last step (gone or inactive), now and then
-        if (_tracks.Count <= _walked + 256) return;
+        if (_tracks.Count <= _walked + 32) return;
         _stale.Clear();
         foreach (var (p, t) in _tracks)
             if (t.AfterStep != _step || p.Object.IsGone) _stale.Add(p);
@@ -130,11 +130,7 @@ public sealed class MotionHistory : HostSystem
     /// <summary>The world matrix to draw the placement with (scale, turn, move, up the tree).</summary>
     public Matrix3x2 WorldMatrix(Placement p)
     {
-        if (!Enabled) return p.WorldMatrix;
-        long t0 = Stopwatch.GetTimestamp();
-        var m = Drawn(p);
-        _ticks += Stopwatch.GetTimestamp() - t0;
-        return m;
+        return Enabled ? Drawn(p) : p.WorldMatrix;
     }
 
     /// <summary>The world position to draw the placement at; depth as it stands.</summary>

@@ -95,16 +95,23 @@ public sealed class WidgetRenderer
         if (slot == null) return;
         if (_whole && s.Width > 1 && s.Height > 1)
         {
-            // a picture (not a one-pixel fill) keeps square art pixels: the nearest whole size, centred
-            float k = MathF.Max(1f, MathF.Floor(MathF.Min(w / s.Width, h / s.Height) + 0.5f));
-            float dw = s.Width * k, dh = s.Height * k;
-            x += MathF.Floor((w - dw) / 2);
-            y += MathF.Floor((h - dh) / 2);
-            (w, h) = (dw, dh);
+            // a picture (not a one-pixel fill) keeps square art pixels
+            (x, y, w, h) = PixelFit(s.Width, s.Height, x, y, w, h);
             if (fill < 1f) fill = MathF.Round(fill * s.Width) / s.Width;
         }
         float u0 = slot.X * _texel, v0 = slot.Y * _texel, u1 = (slot.X + slot.W * fill) * _texel, v1 = (slot.Y + slot.H) * _texel;
         Quads.Rect(0, x, y, w * fill, h, u0, v0, u1, v1, c);
+    }
+
+    /// <summary>
+    /// A picture's rectangle at the whole number of window pixels per art pixel nearest to filling the given
+    /// one (at least one), centred in it on whole pixels.
+    /// </summary>
+    public static (float X, float Y, float W, float H) PixelFit(int artW, int artH, float x, float y, float w, float h)
+    {
+        float k = MathF.Max(1f, MathF.Floor(MathF.Min(w / artW, h / artH) + 0.5f));
+        float dw = artW * k, dh = artH * k;
+        return (x + MathF.Floor((w - dw) / 2), y + MathF.Floor((h - dh) / 2), dw, dh);
     }
 
     public void Fill(float x, float y, float w, float h, Color c)

@@ -230,6 +230,8 @@ public static class WindowProgram
                 PrintDumps(world, o, stdout);
                 return 0;
             }
+            // the batch goes out before the work is timed; what is left is the wait for the frame's turn
+            Rlgl.DrawRenderBatchActive();
             clock.EndWork();
             Raylib.EndDrawing();
             clock.Shown();

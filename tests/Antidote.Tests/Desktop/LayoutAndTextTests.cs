@@ -129,6 +129,16 @@ public class LayoutAndTextTests
         Assert.Null(TestWorld.WithScene("Title").Find("Main Camera").GetComponent<CameraView>()!.bounds);
     }
 
+    // a 24-pixel button picture in the rectangle its widget gets at several window sizes
+    [Theory]
+    [InlineData(120f, 120f, 0f, 0f, 120f, 120f)]
+    [InlineData(150f, 150f, 3f, 3f, 144f, 144f)]
+    [InlineData(90f, 90f, -3f, -3f, 96f, 96f)]
+    [InlineData(60f, 30f, 18f, 3f, 24f, 24f)]
+    [InlineData(10f, 10f, -7f, -7f, 24f, 24f)]
+    public void Widget_pictures_keep_square_whole_art_pixels_centred_in_their_rectangle(float w, float h, float x, float y, float dw, float dh) =>
+        Assert.Equal((x, y, dw, dh), WidgetRenderer.PixelFit(24, 24, 0f, 0f, w, h));
+
     [Fact]
     public void World_points_map_to_the_view_and_back()
     {
