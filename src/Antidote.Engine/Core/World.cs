@@ -8,7 +8,8 @@ namespace Antidote.Engine;
 /// 1. host systems see the frame start (input of the frame was delivered before the call);
 /// 2. components made since the last frame get their before-first-frame step;
 /// 3. zero or more fixed physics steps of <see cref="PhysicsStep"/> seconds: every component's physics step,
-///    then the world's step and its contact reports (a new component gets its before-first-frame step first);
+///    then the world's step and its contact reports (a new component gets its before-first-frame step first;
+///    host systems hear of each step as it starts and after its reports);
 /// 4. every component's every-frame step;
 /// 5. scheduled calls and timed sequences that are due;
 /// 6. host systems advance (animation, particles); removals take effect; a requested scene load happens.
