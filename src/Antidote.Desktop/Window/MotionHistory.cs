@@ -153,6 +153,7 @@ public sealed class MotionHistory : HostSystem
             float k = Fraction;
             var pos = Vector3.DistanceSquared(a.Position, b.Position) > JumpDistance * JumpDistance ? b.Position : Vector3.Lerp(a.Position, b.Position, k);
             float turn = b.Rotation - a.Rotation;
+            turn -= 360f * MathF.Round(turn / 360f);
             float rot = MathF.Abs(turn) > JumpTurn ? b.Rotation : a.Rotation + turn * k;
             var scale = MathF.Sign(a.Scale.X) == MathF.Sign(b.Scale.X) && MathF.Sign(a.Scale.Y) == MathF.Sign(b.Scale.Y)
                 ? Vector3.Lerp(a.Scale, b.Scale, k) : b.Scale;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Antidote.Engine;
 using Antidote.Game;
+using Antidote.Game.Shared;
 
 namespace Antidote.Desktop.Window;
 
@@ -123,7 +124,7 @@ public struct ViewFrame
     }
 
     public static CameraView? FindCamera(World world) =>
-        world.FindByName("Main Camera")?.GetComponent<CameraView>() ?? world.FindComponentOfType<CameraView>();
+        world.FindByName(ObjectNames.MainCamera)?.GetComponent<CameraView>() ?? world.FindComponentOfType<CameraView>();
 
     /// <summary>
     /// The camera drawn up to half an art pixel nearer its rest point: on the point once that close, so an
