@@ -45,11 +45,17 @@ public sealed class DesktopInputTests : PlayerTestBase
 {
     private static CharMove Move(DesktopRig r) => r.World.FindByName("Player")!.GetComponent<CharMove>()!;
 
+    /// <summary>The Sandbox once the player stands on the ground.</summary>
+    private static DesktopRig Sandbox()
+    {
+        var r = DesktopRig.Sandbox();
+        return r;
+    }
+
     [Fact]
     public void Space_jumps_as_it_goes_down_not_when_it_comes_back_up()
     {
-        var r = DesktopRig.Scene("Sandbox");
-        r.Seconds(0.5);
+        var r = DesktopRig.Sandbox();
         var player = r.World.FindByName("Player")!;
         float ground = player.Placement.Position.Y;
         r.Devices.Press(KeyboardKey.Space);
@@ -65,8 +71,7 @@ public sealed class DesktopInputTests : PlayerTestBase
     [Fact]
     public void A_tap_between_two_frames_is_delivered_once_into_the_next_frame_in_order()
     {
-        var r = DesktopRig.Scene("Sandbox");
-        r.Seconds(0.5);
+        var r = DesktopRig.Sandbox();
         var player = r.World.FindByName("Player")!;
         var at = player.Placement.Position;
         r.Devices.Tap(KeyboardKey.Space);
@@ -83,8 +88,7 @@ public sealed class DesktopInputTests : PlayerTestBase
     [Fact]
     public void Walking_keys_hold_the_button_until_the_last_holder_lets_go()
     {
-        var r = DesktopRig.Scene("Sandbox");
-        r.Seconds(0.5);
+        var r = DesktopRig.Sandbox();
         var player = r.World.FindByName("Player")!;
         float x0 = player.Placement.Position.X;
         r.Devices.Press(KeyboardKey.Right);
@@ -103,8 +107,7 @@ public sealed class DesktopInputTests : PlayerTestBase
     [Fact]
     public void The_pads_bottom_button_jumps_on_the_press_and_the_stick_walks()
     {
-        var r = DesktopRig.Scene("Sandbox");
-        r.Seconds(0.5);
+        var r = DesktopRig.Sandbox();
         r.Devices.Pad(GamepadButton.RightFaceDown, true);
         r.Frame();
         Assert.Equal(1, Move(r).player_jumpCount);
@@ -120,8 +123,7 @@ public sealed class DesktopInputTests : PlayerTestBase
     [Fact]
     public void The_swap_key_swaps_with_its_weapon_sound_and_holds_to_the_buttons_one_second_lock()
     {
-        var r = DesktopRig.Scene("Sandbox");
-        r.Seconds(0.5);
+        var r = DesktopRig.Sandbox();
         var swap = r.World.FindByName("Weapon")!.GetComponent<WeaponSwap>()!;
         int sounds = r.T.Sound.History.Count(p => p.Player == "WeaponSwapButton");
         r.Devices.Tap(KeyboardKey.C);
@@ -141,8 +143,7 @@ public sealed class DesktopInputTests : PlayerTestBase
     [Fact]
     public void While_paused_presses_are_dropped_and_releases_still_let_go()
     {
-        var r = DesktopRig.Scene("Sandbox");
-        r.Seconds(0.5);
+        var r = DesktopRig.Sandbox();
         r.Devices.Press(KeyboardKey.Left);
         r.Frame();
         Assert.True(Move(r).left);
@@ -257,8 +258,7 @@ public sealed class TouchButtonTests : PlayerTestBase
     [Fact]
     public void In_auto_the_buttons_fade_out_once_keys_are_used_let_the_pointer_through_and_come_back_with_the_mouse()
     {
-        var r = DesktopRig.Scene("Sandbox");
-        r.Seconds(0.5);
+        var r = DesktopRig.Sandbox();
         var touch = r.Input.Touch;
         Assert.True(touch.IsTouchWidget(r.World.FindByName("JumpButton")!.GetComponent<Widget>()!));
         Assert.False(touch.IsTouchWidget(r.World.FindByName("Fade")!.GetComponent<Widget>()!));

@@ -96,6 +96,14 @@ public sealed class DesktopRig
 
     public static DesktopRig Scene(string name) => new(TestWorld.WithScene(name));
 
+    /// <summary>The Sandbox once the player stands on the ground.</summary>
+    public static DesktopRig Sandbox()
+    {
+        var r = Scene("Sandbox");
+        r.Seconds(0.5);
+        return r;
+    }
+
     /// <summary>One window frame: the devices' edges (and the script's keys) go in, then the world runs a frame.</summary>
     public void Frame(float dt = 1f / 60f)
     {
