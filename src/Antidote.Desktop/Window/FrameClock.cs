@@ -30,6 +30,20 @@ public sealed class FrameClock
     /// <summary>Seconds the last frame worked before it was shown.</summary>
     public double WorkSeconds { get; private set; }
 
+    /// <summary>
+    /// A measured frame time on a display that refreshes this often: a time near a whole number of
+    /// refreshes (up to four) becomes exactly that, so a steady motion moves the same distance every
+    /// refresh instead of following the clock's jitter; any other time stays as measured.
+    /// </summary>
+    public static double Steady(double seconds, int refreshHz)
+    {
+        if (refreshHz <= 0 || seconds <= 0) return seconds;
+        double refresh = 1.0 / refreshHz;
+        for (int k = 1; k <= 4; k++)
+            if (Math.Abs(seconds - k * refresh) <= refresh * 0.08) return k * refresh;
+        return seconds;
+    }
+
     /// <summary>A frame starts its work.</summary>
     public void StartWork() => _workStart = _now();
 

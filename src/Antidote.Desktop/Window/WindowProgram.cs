@@ -114,7 +114,9 @@ public static class WindowProgram
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 160);
-        Raylib.SetTargetFPS(o.Bench ? 0 : 60);
+        // fixed runs pace at 60; play waits for the display's own refresh, so every refresh shows a frame
+        int refreshHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(o.Bench ? 0 : fixedFrames || refreshHz <= 0 ? 60 : refreshHz);
         Rlgl.DisableBackfaceCulling();
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -181,7 +183,12 @@ public static class WindowProgram
             frame.Clear();
             devices.Read(frame);
             keys.AddDue(frame, world.Time);
-            if (frame.Pressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (frame.Pressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                refreshHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                if (!fixedFrames && !o.Bench && refreshHz > 0) Raylib.SetTargetFPS(refreshHz);
+            }
             if (frame.Pressed(KeyboardKey.F1)) overlay.ShowLog = !overlay.ShowLog;
             if (frame.Pressed(KeyboardKey.F3)) renderer.CollectColliders = overlay.ShowColliders = !overlay.ShowColliders;
             if (frame.Pressed(KeyboardKey.Escape) && !fixedFrames)
@@ -193,7 +200,7 @@ public static class WindowProgram
             // the pointer lands on what the last frame showed
             input.Poll(world, frame, view, paused);
             script.Deliver(world);
-            float realDt = fixedFrames ? FixedFrame : (float)clock.FrameSeconds;
+            float realDt = fixedFrames ? FixedFrame : (float)FrameClock.Steady(clock.FrameSeconds, refreshHz);
             if (!paused && (frameLimit == null || framesRun < frameLimit))
             {
                 float dt = realDt > 0 ? realDt : FixedFrame;
@@ -215,7 +222,7 @@ public static class WindowProgram
             if (input.Touch.Alpha > 0f && !paused) DrawHelp(font, renderer, view, input.Touch.Alpha);
             overlay.Draw(world, renderer, view, clock);
             if (paused) DrawPause(font, renderer, view);
-            Rlgl.DrawRenderBatchActive();
+            // ending the scissor sends the batch out, so the work below is timed with the drawing in it
             Raylib.EndScissorMode();
 
             bool last = frameLimit != null && framesRun >= frameLimit;
@@ -230,20 +237,13 @@ public static class WindowProgram
                 PrintDumps(world, o, stdout);
                 return 0;
             }
-            // the batch goes out before the work is timed; what is left is the wait for the frame's turn
-            Rlgl.DrawRenderBatchActive();
             clock.EndWork();
             Raylib.EndDrawing();
             clock.Shown();
             bench?.FrameShown(clock, framesRun);
-            if (last && bench != null)
-            {
-                bench.Print(stdout, device != null);
-                PrintDumps(world, o, stdout);
-                return 0;
-            }
             if (last)
             {
+                bench?.Print(stdout, device != null);
                 PrintDumps(world, o, stdout);
                 return 0;
             }

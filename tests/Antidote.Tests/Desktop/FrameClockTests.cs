@@ -27,4 +27,15 @@ public sealed class FrameClockTests
         Assert.Equal(1.0 / hz, clock.FrameSeconds, 3);
         Assert.Equal(workMs / 1000, clock.WorkSeconds, 6);
     }
+
+    // measured seconds, display refresh -> the frame time the game advances by
+    [Theory]
+    [InlineData(0.0138, 75, 1.0 / 75)]
+    [InlineData(0.0068, 144, 1.0 / 144)]
+    [InlineData(0.0142, 144, 2.0 / 144)]
+    [InlineData(0.0170, 60, 1.0 / 60)]
+    [InlineData(0.0250, 60, 0.0250)]
+    [InlineData(0.0123, 0, 0.0123)]
+    public void Frame_times_near_whole_refreshes_become_exactly_those(double measured, int hz, double steady) =>
+        Assert.Equal(steady, FrameClock.Steady(measured, hz), 9);
 }
