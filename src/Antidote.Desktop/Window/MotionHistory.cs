@@ -59,7 +59,7 @@ public sealed class MotionHistory : HostSystem
         return t;
     }
 
-    protected internal override void PhysicsStepStarting(World world)
+    protected override void PhysicsStepStarting(World world)
     {
         if (!Enabled) return;
         long t0 = Stopwatch.GetTimestamp();
@@ -70,7 +70,7 @@ public sealed class MotionHistory : HostSystem
         _recordTicks += Stopwatch.GetTimestamp() - t0;
     }
 
-    protected internal override void PhysicsStep(World world, float step)
+    protected override void PhysicsStep(World world, float step)
     {
         if (!Enabled) return;
         long t0 = Stopwatch.GetTimestamp();
@@ -80,7 +80,7 @@ public sealed class MotionHistory : HostSystem
         _recordTicks += Stopwatch.GetTimestamp() - t0;
     }
 
-    protected internal override void AfterRemovals(World world)
+    protected override void AfterRemovals(World world)
     {
         // forget placements that were not seen in the last step (gone or inactive), now and then
         if (_tracks.Count <= _walked + 32) return;
