@@ -248,6 +248,7 @@ public static class WindowProgram
                 return 0;
             }
         }
+        PrintDumps(world, o, stdout);
         return 0;
     }
 
