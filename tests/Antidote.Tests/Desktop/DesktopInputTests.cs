@@ -3,7 +3,6 @@ using Antidote.Engine;
 using Antidote.Game.Messages;
 using Antidote.Game.Player;
 using Antidote.Host;
-using Antidote.Tests.Player;
 using Raylib_cs;
 
 namespace Antidote.Tests.Desktop;
@@ -41,7 +40,7 @@ public sealed class KeyEdgeTests
     }
 }
 
-public sealed class DesktopInputTests : PlayerTestBase
+public sealed class DesktopInputTests
 {
     private static CharMove Move(DesktopRig r) => r.World.FindByName("Player")!.GetComponent<CharMove>()!;
 
@@ -186,12 +185,13 @@ public sealed class DesktopInputTests : PlayerTestBase
         var r = DesktopRig.Scene("FlowGallery");
         r.Frames(2);
         int okays = 0, cancels = 0;
-        PopupSystem.instance!.OpenPopUp("가이드", "확인", () => okays++, () => cancels++);
+        var popup = r.T.Read(() => PopupSystem.instance)!;
+        using (r.World.Enter()) popup.OpenPopUp("가이드", "확인", () => okays++, () => cancels++);
         r.Frame();
         r.Devices.Tap(KeyboardKey.Enter);
         r.Frame();
         Assert.Equal((1, 0), (okays, cancels));
-        Assert.True(r.Until(() => !PopupSystem.instance!.popup!.ActiveSelf, 3));
+        Assert.True(r.Until(() => !popup.popup!.ActiveSelf, 3));
     }
 
     [Fact]
@@ -244,7 +244,7 @@ public sealed class DesktopInputTests : PlayerTestBase
     }
 }
 
-public sealed class TouchButtonTests : PlayerTestBase
+public sealed class TouchButtonTests
 {
     private static CharMove Move(DesktopRig r) => r.World.FindByName("Player")!.GetComponent<CharMove>()!;
 

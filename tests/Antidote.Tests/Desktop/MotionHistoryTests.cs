@@ -1,7 +1,6 @@
 using System.Numerics;
 using Antidote.Desktop.Window;
 using Antidote.Engine;
-using Antidote.Tests.Player;
 using Antidote.Tests.Runner;
 using Antidote.Tests.Support;
 using Raylib_cs;
@@ -175,7 +174,7 @@ public sealed class MotionHistoryTests
 }
 
 /// <summary>The history only reads: with it attached and drawn from every frame, the showrooms play exactly as recorded.</summary>
-public sealed class MotionHistoryLeavesPlayAloneTests : PlayerTestBase
+public sealed class MotionHistoryLeavesPlayAloneTests
 {
     [Theory]
     [InlineData("Sandbox")]
