@@ -8,7 +8,8 @@ namespace Antidote.Engine;
 /// 1. host systems see the frame start (input of the frame was delivered before the call);
 /// 2. components made since the last frame get their before-first-frame step;
 /// 3. zero or more fixed physics steps of <see cref="PhysicsStep"/> seconds: every component's physics step,
-///    then the world's step and its contact reports (a new component gets its before-first-frame step first);
+///    then the world's step and its contact reports (a new component gets its before-first-frame step first;
+///    host systems hear of each step as it starts and after its reports);
 /// 4. every component's every-frame step;
 /// 5. scheduled calls and timed sequences that are due;
 /// 6. host systems advance (animation, particles); removals take effect; a requested scene load happens.
@@ -60,6 +61,8 @@ public sealed partial class World
     /// <summary>Physics steps run in the current frame so far.</summary>
     public int PhysicsStepsThisFrame { get; private set; }
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+    /// <summary>Game time of the physics step running now, else of the next one due.</summary>
+    public double PhysicsTime => _physicsTime;
     /// <summary>A step that throws stops the test (true) or is reported once on standard error (false).</summary>
     public bool RethrowStepErrors { get; set; } = true;
     /// <summary>Where step errors are reported when not rethrown.</summary>
@@ -144,6 +147,7 @@ public sealed partial class World
         while (_physicsTime <= Time + 1e-6 && steps < MaxPhysicsStepsPerFrame)
         {
             RunPendingStarts();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStepStarting(this);
             RunPhysicsSteps();
             for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(this, PhysicsStep);
             _physicsTime += PhysicsStep;

@@ -145,12 +145,13 @@ public sealed class OperationBinding
         Target = target;
         Call = call;
         Text = text;
+        OperationName = text[(text.LastIndexOf('.') + 1)..];
     }
 
     public Component Target { get; }
     public string Text { get; }
     /// <summary>The operation's name alone, for the runner's button actions.</summary>
-    public string OperationName => Text[(Text.LastIndexOf('.') + 1)..];
+    public string OperationName { get; }
     internal Action<Component> Call { get; }
 
     public void Invoke()
