@@ -99,6 +99,25 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return slot;
     }
 
+    /// <summary>
+    /// A sprite read anew (hot reload): its pixels go where the old picture of that name was when the size is
+    /// the same, so objects still holding the old sprite show the new pixels too; otherwise into a new slot.
+    /// </summary>
+    public void Replace(Sprite s)
+    {
+        if (!_byName.TryGetValue(s.Name, out var slot) || slot.W != s.Width || slot.H != s.Height)
+        {
+            var fresh = Reserve(s.Width, s.Height);
+            if (fresh == null) { ReportFull(s); return; }
+            _byName[s.Name] = slot = fresh;
+        }
+        var buf = new byte[(s.Width + 2 * Pad) * (s.Height + 2 * Pad) * 4];
+        Blit(s, new AtlasSlot(Pad, Pad, s.Width, s.Height), buf, s.Width + 2 * Pad);
+        fixed (byte* p = buf)
+            Raylib.UpdateTextureRec(Texture, new Rectangle(slot.X - Pad, slot.Y - Pad, s.Width + 2 * Pad, s.Height + 2 * Pad), p);
+        s.DrawingHandle = slot;
+    }
+
     private void ReportFull(Sprite s)
     {
         if (_fullReported) return;

@@ -43,7 +43,7 @@ public static class WindowProgram
             if (sceneFile == null) lib.Scene(sceneName);
             sprites = DesktopSetup.LoadSprites(lib);
             clips = SoundLibrary.Of(lib).LoadAll();
-            codepoints = TextCodepoints.Gather(lib.Root, new[] { typeof(GameSetup).Assembly, typeof(World).Assembly, typeof(WindowProgram).Assembly });
+            codepoints = TextCodepoints.Gather(lib.Root, new[] { typeof(GameSetup).Assembly, typeof(World).Assembly, typeof(WindowProgram).Assembly }, o.SceneFile);
         }
         catch (StageDataException ex)
         {
@@ -144,6 +144,7 @@ public static class WindowProgram
         var input = new DesktopInput();
         var overlay = new DebugOverlay(font);
         var script = new InputScript(o.Inputs, stderr);
+        using var reload = fixedFrames ? null : new HotReload(world, atlas, font, watch: true, stderr);
         bool paused = false;
         long framesRun = 0;
         var frameTimes = o.Bench ? new List<double>((int)(frameLimit ?? 600)) : null;
@@ -160,6 +161,7 @@ public static class WindowProgram
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.ShowLog = !overlay.ShowLog;
             if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.CollectColliders = overlay.ShowColliders = !overlay.ShowColliders;
+            reload?.Update();
             if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !fixedFrames)
             {
                 paused = !paused;
@@ -185,6 +187,7 @@ public static class WindowProgram
             renderer.Draw(world, view);
             DrawHelp(font, renderer, view);
             overlay.Draw(world, renderer, view, lastFrameMs);
+            reload?.Draw(renderer.Widgets, view);
             if (paused) DrawPause(font, renderer, view);
 
             bool last = frameLimit != null && framesRun >= frameLimit;

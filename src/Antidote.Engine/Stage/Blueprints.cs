@@ -75,6 +75,19 @@ public sealed class ComponentType
         }
         return null;
     }
+
+    /// <summary>Every field stage data may set, in declaration order from the base class down.</summary>
+    public IReadOnlyList<FieldInfo> AuthoredFields()
+    {
+        var chain = new List<Type>();
+        for (var t = Type; t != null && t != typeof(Component); t = t.BaseType) chain.Add(t);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var fields = new List<FieldInfo>();
+        for (int i = chain.Count - 1; i >= 0; i--)
+            foreach (var f in chain[i].GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (seen.Add(f.Name) && AuthoredField(f.Name) is { } authored) fields.Add(authored);
+        return fields;
+    }
 }
 
 /// <summary>Marks a non-public field whose value comes with the stage data.</summary>
@@ -102,6 +115,8 @@ public sealed class SceneData
 
     public string Name { get; }
     public string File { get; }
+    /// <summary>The full path of a scene read from a file outside assets/scenes (the runner's --scene-file); null otherwise.</summary>
+    public string? SourceFile { get; internal set; }
     internal readonly List<ObjectBlueprint> Roots = new();
 }
 

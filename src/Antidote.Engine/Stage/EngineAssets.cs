@@ -3,12 +3,14 @@ namespace Antidote.Engine;
 /// <summary>Teaches a stage library the engine's own asset kinds (sprites, sounds, animation controllers).</summary>
 public static class EngineAssets
 {
-    public static void Register(StageLibrary lib)
+    public static void Register(StageLibrary lib) => Register(lib, SpriteLibrary.Of(lib));
+
+    /// <summary>As <see cref="Register(StageLibrary)"/>, with sprites of a library of its own (data read anew for a reload).</summary>
+    public static void Register(StageLibrary lib, SpriteLibrary sprites)
     {
         // each service adds its kind here
-        var sprites = SpriteLibrary.Of(lib);
         lib.RegisterAsset<Sprite>(sprites.Get);
-        var animations = AnimationLibrary.Of(lib);
+        var animations = AnimationLibrary.Of(lib, sprites);
         lib.RegisterAsset<AnimationAsset>(animations.Get);
         lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
         PhysicsData.Register(lib);

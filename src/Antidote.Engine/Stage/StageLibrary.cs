@@ -86,7 +86,32 @@ public sealed class StageLibrary
     public SceneData SceneFromFile(string file)
     {
         if (!File.Exists(file)) throw new StageDataException(file, null, null, "the file does not exist");
-        return StageReader.ReadScene(this, Path.GetFileNameWithoutExtension(file), file);
+        var scene = StageReader.ReadScene(this, Path.GetFileNameWithoutExtension(file), file);
+        scene.SourceFile = Path.GetFullPath(file);
+        return scene;
+    }
+
+    /// <summary>
+    /// Takes the data another library read from the same folder (a reload): its scenes, and its templates
+    /// into the template objects already handed out, so components holding one copy the new data. Sprites
+    /// and animation controllers are taken by their own libraries.
+    /// </summary>
+    internal void Adopt(StageLibrary fresh)
+    {
+        _scenes.Clear();
+        foreach (var (name, scene) in fresh._scenes) _scenes[name] = scene;
+        lock (_templates)
+        {
+            foreach (var (name, t) in fresh._templates)
+            {
+                if (_templates.TryGetValue(name, out var old))
+                {
+                    old.Root = t.Root;
+                    old.Loaded = t.Loaded;
+                }
+                else _templates[name] = t;
+            }
+        }
     }
 
     /// <summary>A template by name; its file is read on first use.</summary>

@@ -1,0 +1,429 @@
+using System.Globalization;
+using System.Reflection;
+using Antidote.Engine;
+using Antidote.Game;
+using Antidote.Game.Boss;
+using Antidote.Game.Flow;
+using Antidote.Game.Hazards;
+using Antidote.Game.Messages;
+using Antidote.Game.Monsters.Health;
+using Antidote.Game.Player;
+using Antidote.Game.Shared;
+
+namespace Antidote.Host;
+
+/// <summary>A mistake that loads without complaint and fails in play: the file, the object, what goes wrong.</summary>
+public readonly record struct Finding(string File, string? Object, string Problem)
+{
+    public override string ToString() => Object == null ? $"{File}: {Problem}" : $"{File}: object \"{Object}\": {Problem}";
+}
+
+/// <summary>
+/// `antidote check`: loads all stage data, makes every scene (and every template) as a load would, and lists
+/// what the loader cannot see but play would trip over: objects the components look up by name that are
+/// not there, doubled names, transfers to scenes that do not exist, start points no transfer uses, text the
+/// fonts cannot draw.
+/// </summary>
+public sealed class StageCheck
+{
+    /// <summary>Objects a component finds by name when it starts, and what goes wrong without them.</summary>
+    private sealed record Need(Type[] Users, string Name, Type? Carrying, string Without);
+
+    private static readonly Type[] MonsterHealth = { typeof(MonsterController), typeof(FireMush_Monster_Controller), typeof(Monster_Bullet) };
+
+    private static readonly Need[] Needs =
+    {
+        new(MonsterHealth, ObjectNames.EffDead, typeof(ParticleEffect), "a monster that dies here vanishes without the death effect"),
+        new(new[] { typeof(FireMush_Monster_Controller) }, ObjectNames.MonsterSoundManager, typeof(Monster_Sound_Manager), "the fire mushroom's hit and death sounds never play"),
+        new(MonsterHealth.Concat(new[] { typeof(Dock), typeof(LongDistance), typeof(Boobatt), typeof(Posison), typeof(NeedleShot), typeof(Boss1Controller),
+                typeof(TriggerChar), typeof(CollriderTile), typeof(Slope), typeof(Ashes), typeof(CharacterUI), typeof(Missionboard), typeof(Drop_Coin) }).ToArray(),
+            ObjectNames.Player, null, "it never finds the player"),
+        new(new[] { typeof(Obj_CoinDestroy), typeof(Drop_Coin) }, ObjectNames.UITimer, typeof(GameManager), "coins add nothing to the score"),
+        new(new[] { typeof(CollriderTile) }, ObjectNames.AppleTree1, typeof(SoundPlayer), "an eaten apple plays no sound"),
+        new(new[] { typeof(CollriderTile) }, ObjectNames.EffHeal, typeof(ParticleEffect), "an eaten apple shows no healing effect"),
+        new(new[] { typeof(NeedleShot) }, ObjectNames.Boss1, null, "needles never find the boss"),
+        new(new[] { typeof(Boss1Controller) }, ObjectNames.WallL, null, "the boss's charge has no left wall to turn at"),
+        new(new[] { typeof(Boss1Controller) }, ObjectNames.WallR, null, "the boss's charge has no right wall to turn at"),
+        new(new[] { typeof(TownTag) }, ObjectNames.MainCamera, typeof(CameraController), "entering the town marks no camera"),
+        new(new[] { typeof(CharStats) }, ObjectNames.RespawnPoint, null, "a fallen or dead player is not brought back"),
+    };
+
+    /// <summary>Components that act only when the player walks into a trigger collider on their own object.</summary>
+    private static readonly Type[] TriggerUsers = { typeof(MessageZone), typeof(TransferMap), typeof(Portal), typeof(UpLavaGenerator), typeof(RollingTree), typeof(Obj_Coin) };
+
+    private readonly StageLibrary _lib;
+    private readonly FontCoverage _fonts;
+    private readonly List<Finding> _findings = new();
+    private readonly Dictionary<Template, TemplateCopy> _copies = new();
+    private readonly HashSet<string> _lookedUpNames;
+    private World? _templateWorld;
+    private readonly StringWriter _errors = new();
+
+    private StageCheck(StageLibrary lib)
+    {
+        _lib = lib;
+        _fonts = FontCoverage.OfFolder(Path.Combine(lib.Root, "fonts"));
+        _lookedUpNames = typeof(ObjectNames).GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string)).Select(f => (string)f.GetRawConstantValue()!).ToHashSet(StringComparer.Ordinal);
+    }
+
+    public IReadOnlyList<Finding> Findings => _findings;
+
+    /// <summary>
+    /// Reads all stage data (bad data throws <see cref="StageDataException"/> as a load would) and checks the
+    /// shipped scenes, or only the scene in <paramref name="sceneFile"/> when one is given.
+    /// </summary>
+    public static StageCheck Run(StageLibrary lib, string? sceneFile = null)
+    {
+        var check = new StageCheck(lib);
+        check.ReadEverything();
+        var shipped = lib.SceneNames().Select(lib.Scene).ToList();
+        var extra = sceneFile != null ? lib.SceneFromFile(sceneFile) : null;
+        var all = extra != null ? shipped.Append(extra).ToList() : shipped;
+        var made = all.Select(s => (Scene: s, World: check.Make(s))).ToList();
+
+        var transfers = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (_, w) in made)
+            foreach (var t in AllComponents<TransferMap>(w)) transfers.Add(t.transferMapName ?? "");
+        foreach (var name in lib.TemplateNames())
+            foreach (var part in check.CopyOf(lib.Template(name)).Parts)
+                if (part.C is TransferMap tm) transfers.Add(tm.transferMapName ?? "");
+
+        if (extra == null)
+        {
+            check.CheckProject();
+            foreach (var name in lib.TemplateNames()) check.CheckTemplate(lib.Template(name));
+        }
+        foreach (var (scene, world) in made)
+            if (extra == null || scene == extra) check.CheckScene(scene, world, transfers);
+        return check;
+    }
+
+    private void Add(string file, string? obj, string problem) => _findings.Add(new Finding(file, obj, problem));
+
+    private void ReadEverything()
+    {
+        GameSetup.ReadAllStageData(_lib);
+        var sprites = SpriteLibrary.Of(_lib);
+        foreach (var n in sprites.Names()) sprites.Get(n);
+        var animations = AnimationLibrary.Of(_lib);
+        foreach (var n in animations.Names()) animations.Get(n);
+        SoundLibrary.Of(_lib).LoadAll();
+    }
+
+    private World NewWorld()
+    {
+        var world = GameSetup.CreateWorld(_lib, 1, new NullSoundDevice());
+        world.RethrowStepErrors = false;
+        world.ErrorOutput = _errors;
+        return world;
+    }
+
+    /// <summary>The scene as a load makes it: objects built, fields set, creation steps run; no frame yet.</summary>
+    private World Make(SceneData scene)
+    {
+        var world = NewWorld();
+        world.LoadSceneNow(scene);
+        TakeErrors(scene.File);
+        return world;
+    }
+
+    private void TakeErrors(string file)
+    {
+        foreach (var line in _errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            Add(file, null, "while it is made: " + (line.StartsWith("antidote: ", StringComparison.Ordinal) ? line[10..] : line));
+        _errors.GetStringBuilder().Clear();
+    }
+
+    /// <summary>A component that takes part in play: where it is, and the template it comes from when a component copies it at run time.</summary>
+    private readonly record struct Part(Component C, string Where, string? Template = null)
+    {
+        public string Who => Template == null ? C.GetType().Name : $"{C.GetType().Name} (in the template \"{Template}\" it copies)";
+    }
+
+    private sealed record TemplateCopy(SceneObject Root, List<Part> Parts);
+
+    /// <summary>A template's copy, made once in a world of its own.</summary>
+    private TemplateCopy CopyOf(Template t)
+    {
+        if (_copies.TryGetValue(t, out var copy)) return copy;
+        _templateWorld ??= NewWorld();
+        var root = _templateWorld.Spawn(t);
+        copy = new TemplateCopy(root, new List<Part>());
+        _copies[t] = copy;
+        TakeErrors(t.Root.File);
+        foreach (var o in Tree(root))
+            foreach (var c in o.Components) copy.Parts.Add(new Part(c, o.Path));
+        return copy;
+    }
+
+    private static IEnumerable<SceneObject> Tree(SceneObject root)
+    {
+        yield return root;
+        foreach (var child in root.Placement.Children)
+            foreach (var o in Tree(child.Object)) yield return o;
+    }
+
+    private static IEnumerable<SceneObject> AllObjects(World world) => world.Roots.SelectMany(Tree);
+
+    private static IEnumerable<T> AllComponents<T>(World world) where T : class =>
+        AllObjects(world).SelectMany(o => o.Components).OfType<T>();
+
+    /// <summary>Templates a component may copy at run time.</summary>
+    private static IEnumerable<Template> TemplatesOf(Component c)
+    {
+        for (var t = c.GetType(); t != null && t != typeof(Component); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.FieldType == typeof(Template)) { if (f.GetValue(c) is Template one) yield return one; }
+                else if (typeof(IEnumerable<Template>).IsAssignableFrom(f.FieldType) && f.GetValue(c) is IEnumerable<Template> many)
+                    foreach (var x in many) if (x != null) yield return x;
+            }
+    }
+
+    /// <summary>Every component that will take part in the scene: its own, and those of the templates they copy, however deep.</summary>
+    private List<Part> PartsInPlay(World world)
+    {
+        var parts = new List<Part>();
+        var seen = new HashSet<Template>();
+        var queue = new Queue<(Template T, string Where)>();
+        foreach (var o in AllObjects(world))
+            foreach (var c in o.Components)
+            {
+                parts.Add(new Part(c, o.Path));
+                foreach (var t in TemplatesOf(c)) queue.Enqueue((t, o.Path));
+            }
+        while (queue.Count > 0)
+        {
+            var (t, where) = queue.Dequeue();
+            if (!seen.Add(t)) continue;
+            foreach (var part in CopyOf(t).Parts)
+            {
+                parts.Add(new Part(part.C, where, t.Name));
+                foreach (var inner in TemplatesOf(part.C)) queue.Enqueue((inner, where));
+            }
+        }
+        return parts;
+    }
+
+    // ---- the checks ----
+
+    private void CheckProject()
+    {
+        const string file = "assets/project.json";
+        if (!_lib.SceneExists(_lib.FirstScene)) Add(file, null, $"firstScene \"{_lib.FirstScene}\" is no scene: the title's start button loads nothing");
+        if (!_lib.SceneExists(_lib.StartScene)) Add(file, null, $"startScene \"{_lib.StartScene}\" is no scene: the window cannot open");
+    }
+
+    private void CheckTemplate(Template t)
+    {
+        var file = t.Root.File;
+        var copy = CopyOf(t);
+        foreach (var part in copy.Parts) CheckText(file, part.Where, part.C);
+        CheckReferences(file, Tree(copy.Root).ToList(), new[] { copy.Root });
+    }
+
+    private void CheckScene(SceneData scene, World world, HashSet<string> transfers)
+    {
+        var file = scene.File;
+        var objects = AllObjects(world).ToList();
+        var parts = PartsInPlay(world);
+
+        foreach (var need in Needs)
+        {
+            var users = parts.Where(p => need.Users.Any(u => u.IsInstanceOfType(p.C))).ToList();
+            if (users.Count == 0) continue;
+            var found = world.FindByName(need.Name);
+            string? lack = found == null ? $"there is no active object \"{need.Name}\""
+                : need.Carrying != null && found.GetComponent(need.Carrying) == null ? $"\"{need.Name}\" has no {need.Carrying.Name}"
+                : null;
+            if (lack != null) AddGrouped(file, users, $"{users[0].Who} looks up \"{need.Name}\", but {lack}: {need.Without}");
+        }
+
+        var popup = world.FindComponentOfType<PopupSystem>();
+        var zones = parts.Where(p => p.C is MessageZone).ToList();
+        if (zones.Count > 0 && popup == null)
+            AddGrouped(file, zones, $"{zones[0].Who} opens the popup window, but the scene has none (an active PopupSystem, such as the template \"PopupWindow\"): walking in shows nothing");
+        if (popup != null) CheckPopup(file, popup);
+        var talkers = parts.Where(p => p.C is NPCSentence).ToList();
+        if (talkers.Count > 0 && world.FindComponentOfType<DialogueManager>() == null)
+            AddGrouped(file, talkers, $"{talkers[0].Who} hands its lines to the dialogue panel, but the scene has none (an active DialogueManager, such as the template \"DialoguePanel\"): a click shows nothing");
+
+        foreach (var (c, where, template) in parts)
+        {
+            if (template != null) continue;
+            if (TriggerUsers.Any(u => u.IsInstanceOfType(c)) && !c.Object.Components.OfType<Collider>().Any(k => k.isTrigger))
+                Add(file, where, $"{c.GetType().Name} acts when the player walks in, but its object has no trigger collider (\"isTrigger\": true)");
+            switch (c)
+            {
+                case AuthoredMessage m when string.IsNullOrWhiteSpace(m.content):
+                    Add(file, where, "AuthoredMessage has no content: the popup opens empty");
+                    break;
+                case GameManager when c.Object.Name != ObjectNames.UITimer:
+                    Add(file, where, $"GameManager must sit on an object named \"{ObjectNames.UITimer}\": coins look the score up by that name");
+                    break;
+                case Monster_Sound_Manager when c.Object.GetComponent<SoundPlayer>() == null:
+                    Add(file, where, "Monster_Sound_Manager has no SoundPlayer beside it: monster sounds never play");
+                    break;
+                case TransferMap t when string.IsNullOrEmpty(t.transferMapName):
+                    Add(file, where, "TransferMap has no transferMapName: walking in loads nothing");
+                    break;
+                case TransferMap t when !_lib.SceneExists(t.transferMapName):
+                    Add(file, where, $"TransferMap leads to \"{t.transferMapName}\", but there is no scene of that name (assets/scenes/{t.transferMapName}.json): walking in stops the game");
+                    break;
+                case StartPoint s when s.startPoint != scene.Name:
+                    Add(file, where, $"StartPoint is named \"{s.startPoint}\", but the player arrives in this scene by a transfer to \"{scene.Name}\": it never places the player");
+                    break;
+                case StartPoint s when !transfers.Contains(s.startPoint):
+                    Add(file, where, $"StartPoint \"{s.startPoint}\" is used by no transfer (no TransferMap leads to \"{s.startPoint}\"): it never places the player");
+                    break;
+            }
+            CheckText(file, where, c);
+        }
+
+        CheckNames(file, objects);
+        CheckReferences(file, objects, world.Roots);
+    }
+
+    private void CheckPopup(string file, PopupSystem popup)
+    {
+        var where = popup.Object.Path;
+        if (popup.popup == null) { Add(file, where, "PopupSystem has no popup: messages never show"); return; }
+        if (popup.txtTitle == null) Add(file, where, "PopupSystem has no txtTitle: messages show no title");
+        if (popup.txtContent == null) Add(file, where, "PopupSystem has no txtContent: messages show no text");
+        var anim = popup.popup.GetComponent<AnimationController>()?.controller;
+        if (anim == null || !anim.HasParameter("close", out var kind) || kind != AnimationParameterKind.Trigger || float.IsNaN(anim.StateLength("close")))
+            Add(file, where, $"the popup \"{popup.popup.Path}\" needs an AnimationController with a trigger \"close\" leading to a state \"close\" (such as \"PopupWindow\"): the window never closes");
+    }
+
+    /// <summary>One line for a mistake many objects share: the first of them, and how many more.</summary>
+    private void AddGrouped(string file, List<Part> users, string problem)
+    {
+        var places = users.Select(u => u.Where).Distinct().ToList();
+        Add(file, places[0], places.Count > 1 ? $"{problem} (and {places.Count - 1} more)" : problem);
+    }
+
+    /// <summary>Names the components look up by name, given to more than one object: the lookup takes only one of them.</summary>
+    private void CheckNames(string file, List<SceneObject> objects)
+    {
+        foreach (var group in objects.Where(o => _lookedUpNames.Contains(o.Name)).GroupBy(o => o.Name))
+        {
+            var list = group.ToList();
+            if (list.Count < 2) continue;
+            var paths = list.Select(o => o.Path).Distinct().ToList();
+            var where = paths.Count > 1 ? " (" + string.Join(", ", paths.Select(p => "\"" + p + "\"")) + ")" : "";
+            Add(file, list[1].Path, $"{list.Count} objects are named \"{group.Key}\"{where}: components find it by name and take only one of them");
+        }
+    }
+
+    /// <summary>
+    /// A reference whose path passes an object that has a same-named sibling: the path takes the first, which
+    /// may not be the one meant.
+    /// </summary>
+    private void CheckReferences(string file, List<SceneObject> objects, IReadOnlyList<SceneObject> roots)
+    {
+        var reported = new HashSet<(SceneObject, string)>();
+        foreach (var o in objects)
+            foreach (var c in o.Components)
+                foreach (var (field, target) in References(c))
+                {
+                    var scope = CommonCopyRoot(o, target);
+                    for (var step = target; step != null && step != scope; step = step.Parent)
+                    {
+                        var siblings = step.Parent != null ? step.Parent.Placement.Children.Select(p => p.Object) : roots;
+                        int same = siblings.Count(s => s.Name == step.Name);
+                        if (same < 2 || !reported.Add((c.Object, field))) continue;
+                        Add(file, o.Path, $"field \"{c.GetType().Name}.{field}\" names \"{Relative(target, scope)}\", but {same} objects there are named \"{step.Name}\": the path takes the first of them");
+                        break;
+                    }
+                }
+    }
+
+    private static string Relative(SceneObject target, SceneObject? scope)
+    {
+        var names = new List<string>();
+        for (var s = target; s != null && s != scope; s = s.Parent) names.Add(s.Name);
+        if (scope != null) names.Add(scope.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    /// <summary>
+    /// The nearest copy of a template that holds both the referring object and the target: references written
+    /// inside a template count from its copy's root. Null for references across the scene.
+    /// </summary>
+    private static SceneObject? CommonCopyRoot(SceneObject from, SceneObject target)
+    {
+        for (var s = target; s != null; s = s.Parent)
+        {
+            if (s.Source == null) continue;
+            for (var up = from; up != null; up = up.Parent)
+                if (up == s) return s;
+        }
+        return null;
+    }
+
+    private static IEnumerable<(string Field, SceneObject Target)> References(Component c)
+    {
+        var type = c.World.Stage?.Registry.Find(c.GetType());
+        if (type == null) yield break;
+        foreach (var f in type.AuthoredFields())
+        {
+            var value = f.GetValue(c);
+            if (value is System.Collections.IEnumerable list and not string)
+            {
+                foreach (var item in list)
+                    if (Target(item) is { } t) yield return (f.Name, t);
+            }
+            else if (Target(value) is { } t) yield return (f.Name, t);
+        }
+    }
+
+    private static SceneObject? Target(object? value) => value switch
+    {
+        SceneObject o => o,
+        Placement p => p.Object,
+        OperationBinding b => b.Target.Object,
+        Component k => k.Object,
+        _ => null,
+    };
+
+    /// <summary>Text the fonts under assets/fonts cannot draw: it shows as "?".</summary>
+    private void CheckText(string file, string where, Component c)
+    {
+        if (_fonts.Count == 0) return;
+        foreach (var (field, text) in Texts(c))
+        {
+            var missing = new SortedSet<int>();
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = text[i];
+                if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) cp = char.ConvertToUtf32(text[i], text[++i]);
+                if (cp < 32 || cp == ' ' || cp == 0x3000) continue;
+                if (!_fonts.Has(cp)) missing.Add(cp);
+            }
+            if (missing.Count == 0) continue;
+            var shown = string.Join(", ", missing.Take(8).Select(cp => $"\"{char.ConvertFromUtf32(cp)}\" (U+{cp.ToString("X4", CultureInfo.InvariantCulture)})"));
+            Add(file, where, $"{c.GetType().Name}.{field}: the font has no {shown}{(missing.Count > 8 ? " and more" : "")}: they show as \"?\"");
+        }
+    }
+
+    private static IEnumerable<(string Field, string Text)> Texts(Component c)
+    {
+        if (c is MessageZone zone)
+        {
+            yield return ("Title", zone.Title);
+            yield return ("Content", zone.Content);
+            if (c is AuthoredMessage) yield break;
+        }
+        var type = c.World.Stage?.Registry.Find(c.GetType());
+        if (type == null) yield break;
+        foreach (var f in type.AuthoredFields())
+        {
+            var value = f.GetValue(c);
+            if (value is string s) yield return (f.Name, s);
+            else if (value is IEnumerable<string> lines)
+                foreach (var line in lines) if (line != null) yield return (f.Name, line);
+        }
+    }
+}
