@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.RegularExpressions;
 using Antidote.Engine;
 
 namespace Antidote.Host;
@@ -162,8 +161,9 @@ public static class StageSchema
         var patterns = new JsonObject();
         foreach (var c in components)
             foreach (var f in c.AuthoredFields())
+                // "/" is spelled \x2F: some validators take a "/" in a pattern key for a JSON Pointer step
                 if (FieldSchema(lib, f.FieldType) is { } value)
-                    patterns["^([^/]+/)*" + Regex.Escape(c.Name) + "\\." + Regex.Escape(f.Name) + "$"] = value;
+                    patterns["^([^\\x2F]+\\x2F)*" + Esc(c.Name) + "\\." + Esc(f.Name) + "$"] = value;
         return new JsonObject
         {
             ["type"] = "object",
@@ -271,6 +271,18 @@ public static class StageSchema
         return null;
     }
 
+    /// <summary>Escapes the characters that mean something in a pattern, and nothing else, so any editor's regular expressions read it.</summary>
+    private static string Esc(string name)
+    {
+        var sb = new System.Text.StringBuilder(name.Length);
+        foreach (var ch in name)
+        {
+            if ("\\^$.|?*+()[]{}".Contains(ch)) sb.Append('\\');
+            sb.Append(ch);
+        }
+        return sb.ToString();
+    }
+
     private static JsonObject Nullable(string def) => new() { ["anyOf"] = new JsonArray(Ref(def), new JsonObject { ["type"] = "null" }) };
 
     private static JsonObject LayerDef(StageLibrary lib)
@@ -294,7 +306,7 @@ public static class StageSchema
         foreach (var c in components)
         {
             var ops = PublicOperations(c.Type);
-            if (ops.Count > 0) alternatives.Add(Regex.Escape(c.Name) + "\\.(" + string.Join("|", ops.Select(Regex.Escape)) + ")");
+            if (ops.Count > 0) alternatives.Add(Esc(c.Name) + "\\.(" + string.Join("|", ops.Select(Esc)) + ")");
         }
         return new JsonObject
         {
