@@ -13,7 +13,7 @@ public sealed class HotReload : IDisposable
 {
     public const string DoneText = "다시 읽음";
     public const string FailedText = "다시 읽지 못함";
-    public const string NewGlyphsText = "새 글자는 다시 시작하면 보임";
+    public const string NewGlyphsText = "글꼴에 없는 새 글자 {0}개는 다시 시작하면 보임";
 
     private readonly World _world;
     private readonly SpriteAtlas _atlas;
@@ -57,7 +57,11 @@ public sealed class HotReload : IDisposable
         foreach (var s in result.Sprites) _atlas.Replace(s);
         var text = $"{DoneText}: {result.Scene}";
         var unseen = UnseenGlyphs();
-        if (unseen.Length > 0) text += $" ({NewGlyphsText}: {unseen})";
+        if (unseen.Count > 0)
+        {
+            text += " (" + string.Format(System.Globalization.CultureInfo.InvariantCulture, NewGlyphsText, unseen.Count) + ")";
+            _errors.WriteLine("antidote: reload: characters the font was not made with (restart to show them): " + string.Concat(unseen.Select(char.ConvertFromUtf32)));
+        }
         Show(text, failed: false, now + 3);
     }
 
@@ -69,11 +73,10 @@ public sealed class HotReload : IDisposable
     }
 
     /// <summary>Characters of the data the font was not made with (it holds only those gathered at start).</summary>
-    private string UnseenGlyphs()
+    private List<int> UnseenGlyphs()
     {
         var now = TextCodepoints.Gather(_world.Stage!.Root, Array.Empty<System.Reflection.Assembly>(), _world.CurrentScene?.SourceFile);
-        var unseen = now.Where(cp => !_font.Has(cp) && cp != ' ' && cp != 0x3000 && !_font.Missing.Contains(cp)).Take(20);
-        return string.Concat(unseen.Select(char.ConvertFromUtf32));
+        return now.Where(cp => !_font.Has(cp) && cp != ' ' && cp != 0x3000 && !_font.Missing.Contains(cp)).ToList();
     }
 
     /// <summary>The message line at the top of the view while it lasts.</summary>
