@@ -43,7 +43,7 @@ public static class StageCatalogue
               .Append(" | ").Append(s.Width.ToString(inv)).Append('×').Append(s.Height.ToString(inv))
               .Append(" | ").Append(s.PixelsPerUnit.ToString(inv))
               .Append(" | ").Append(s.Pivot.X.ToString(inv)).Append(' ').Append(s.Pivot.Y.ToString(inv))
-              .Append(" | ").Append(Cell(sprites.Comment(name) ?? "")).Append(" |\n");
+              .Append(" | ").Append(Cell(sprites.Comment(name) is { } about && about != name ? about : "")).Append(" |\n");
         }
 
         var sounds = SoundLibrary.Of(lib);
@@ -68,7 +68,7 @@ public static class StageCatalogue
             for (int i = 0; i < a.StateCount; i++)
                 if (a.StateName(i) != a.StartStateName) states.Add(a.StateName(i));
             sb.Append("| `").Append(name).Append("` | ").Append(string.Join(", ", states.Select(x => "`" + x + "`")))
-              .Append(" | ").Append(string.Join(", ", a.Parameters.Select(p => a.HasParameter(p, out var k) ? $"`{p}` ({Kind(k)})" : p)))
+              .Append(" | ").Append(a.Parameters.Count == 0 ? "none" : string.Join(", ", a.Parameters.Select(p => a.HasParameter(p, out var k) ? $"`{p}` ({Kind(k)})" : p)))
               .Append(" |\n");
         }
         sb.Append(End).Append('\n');
