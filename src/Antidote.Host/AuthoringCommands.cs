@@ -91,14 +91,16 @@ public static class AuthoringCommands
         value = null;
         for (int i = 0; i < args.Count; i++)
         {
-            if (args[i] == option && i + 1 < args.Count && value == null) value = args[++i];
-            else
+            string? problem = args[i] != option ? $"unknown argument \"{args[i]}\" (the only option is {option} PATH)"
+                : value != null ? $"give {option} once"
+                : i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) ? $"{option} needs a path"
+                : null;
+            if (problem != null)
             {
-                stderr.WriteLine(args[i] == option
-                    ? $"antidote {command}: {option} needs a path"
-                    : $"antidote {command}: unknown argument \"{args[i]}\" (the only option is {option} PATH)");
+                stderr.WriteLine($"antidote {command}: {problem}");
                 return false;
             }
+            value = args[++i];
         }
         return true;
     }

@@ -143,9 +143,12 @@ public static class StageSchema
             ["if"] = new JsonObject { ["required"] = new JsonArray("template") },
             ["then"] = new JsonObject
             {
-                ["not"] = new JsonObject { ["anyOf"] = new JsonArray(
+                ["not"] = new JsonObject
+                {
+                    ["anyOf"] = new JsonArray(
                     new JsonObject { ["required"] = new JsonArray("components") },
-                    new JsonObject { ["required"] = new JsonArray("children") }) },
+                    new JsonObject { ["required"] = new JsonArray("children") })
+                },
             },
             ["else"] = new JsonObject
             {
