@@ -27,7 +27,7 @@ public sealed partial class StageCheck
         CheckReferences(file, Tree(copy.Root).ToList(), new[] { copy.Root });
     }
 
-    private void CheckScene(SceneData scene, World world, HashSet<string> transfers)
+    private void CheckScene(SceneData scene, World world, HashSet<string> transfers, Dictionary<string, HashSet<string>> arrivals)
     {
         var file = scene.File;
         var objects = AllObjects(world).ToList();
@@ -74,6 +74,9 @@ public sealed partial class StageCheck
                     break;
                 case TransferMap t when !_lib.SceneExists(t.transferMapName):
                     Add(file, where, $"TransferMap leads to \"{t.transferMapName}\", but there is no scene of that name (assets/scenes/{t.transferMapName}.json): walking in stops the game");
+                    break;
+                case TransferMap t when arrivals.TryGetValue(t.transferMapName, out var points) && !points.Contains(t.transferMapName):
+                    Add(file, where, $"TransferMap leads to \"{t.transferMapName}\", but that scene has no StartPoint named \"{t.transferMapName}\": the player arrives where it stood here");
                     break;
                 case StartPoint s when s.startPoint != scene.Name:
                     Add(file, where, $"StartPoint is named \"{s.startPoint}\", but the player arrives in this scene by a transfer to \"{scene.Name}\": it never places the player");

@@ -93,8 +93,13 @@ public sealed partial class StageCheck
             check.CheckProject();
             foreach (var name in lib.TemplateNames()) check.CheckTemplate(lib.Template(name));
         }
+        // the start points of each shipped scene, by the name they answer to
+        var arrivals = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var (scene, w) in made)
+            if (scene != extra) arrivals[scene.Name] = AllComponents<StartPoint>(w).Select(p => p.startPoint ?? "").ToHashSet(StringComparer.Ordinal);
+
         foreach (var (scene, world) in made)
-            if (extra == null || scene == extra) check.CheckScene(scene, world, transfers);
+            if (extra == null || scene == extra) check.CheckScene(scene, world, transfers, arrivals);
         return check;
     }
 
