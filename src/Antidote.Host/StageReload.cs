@@ -40,7 +40,7 @@ public static class StageReload
         {
             return new Result(ex.Message, Array.Empty<Sprite>(), shown);
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return new Result(ex.Message, Array.Empty<Sprite>(), shown);
         }
