@@ -21,7 +21,7 @@ public sealed partial class StageCheck
 
     private void CheckTemplate(Template t)
     {
-        var file = t.Root.File;
+        var file = t.File;
         var copy = CopyOf(t);
         foreach (var part in copy.Parts) CheckText(file, part.Where, part.C);
         CheckReferences(file, Tree(copy.Root).ToList(), new[] { copy.Root });

@@ -155,7 +155,7 @@ public sealed partial class StageCheck
         var root = _templateWorld.Spawn(t);
         copy = new TemplateCopy(root, new List<Part>());
         _copies[t] = copy;
-        TakeErrors(t.Root.File);
+        TakeErrors(t.File);
         foreach (var o in Tree(root))
             foreach (var c in o.Components) copy.Parts.Add(new Part(c, o.Path));
         return copy;

@@ -20,14 +20,14 @@ public static class StageReload
         var current = world.CurrentScene;
         string shown = current?.Name ?? world.SceneName;
         StageLibrary fresh;
-        SpriteLibrary sprites;
         SceneData? scene = null;
         var read = new List<Sprite>();
         try
         {
-            sprites = new SpriteLibrary(lib.Root);
-            fresh = new StageLibrary(lib.Root, lib.Registry);
-            EngineAssets.Register(fresh, sprites);
+            fresh = GameSetup.CreateLibrary(lib.Root, lib.Registry);
+            // sounds are made once, at start: the device holds them
+            fresh.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
+            var sprites = SpriteLibrary.Of(fresh);
             foreach (var name in sprites.Names())
                 if (sprites.Get(name) is { } s) read.Add(s);
             var animations = AnimationLibrary.Of(fresh);
@@ -44,9 +44,7 @@ public static class StageReload
         {
             return new Result(ex.Message, Array.Empty<Sprite>(), shown);
         }
-        SpriteLibrary.Of(lib).Adopt(sprites);
-        AnimationLibrary.Of(lib).Adopt(AnimationLibrary.Of(fresh));
-        lib.Adopt(fresh);
+        EngineAssets.Adopt(lib, fresh);
         if (scene != null) world.LoadScene(scene);
         return new Result(null, read, shown);
     }

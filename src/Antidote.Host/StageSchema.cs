@@ -261,8 +261,8 @@ public static partial class StageSchema
         if (t == typeof(LayerMask)) return Ref("layerMask");
         if (t.IsEnum) return new JsonObject { ["enum"] = new JsonArray(Enum.GetNames(t).Select(n => (JsonNode)JsonValue.Create(n)!).ToArray()) };
         if (t == typeof(Template)) return Nullable("templateName");
-        if (lib.Converter(t) != null) return t == typeof(Vector2[]) ? Ref("points") : new JsonObject { ["description"] = "a " + t.Name };
-        if (lib.AssetResolver(t) != null)
+        if (lib.ReadsWithConverter(t)) return t == typeof(Vector2[]) ? Ref("points") : new JsonObject { ["description"] = "a " + t.Name };
+        if (lib.ReadsAsAsset(t))
         {
             if (t == typeof(Sprite)) return Nullable("spriteName");
             if (t == typeof(SoundClip)) return Nullable("soundName");
@@ -319,15 +319,20 @@ public static partial class StageSchema
         };
     }
 
-    /// <summary>The operations a button may name on a component of this type.</summary>
+    /// <summary>
+    /// The operations a button may name on a component of this type: the first method of each name up the
+    /// classes without parameters or result, when it is public.
+    /// </summary>
     public static List<string> PublicOperations(Type type)
     {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         var names = new SortedSet<string>(StringComparer.Ordinal);
         for (var t = type; t != null && t != typeof(Component); t = t.BaseType)
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
-                if (m.ReturnType == typeof(void) && m.GetParameters().Length == 0 && !m.IsSpecialName && !m.IsGenericMethodDefinition
-                    && Operations.PublicCall(type, m.Name) != null)
-                    names.Add(m.Name);
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.ReturnType != typeof(void) || m.GetParameters().Length != 0 || m.IsGenericMethodDefinition || !seen.Add(m.Name)) continue;
+                if (m.IsPublic && !m.IsSpecialName) names.Add(m.Name);
+            }
         return names.ToList();
     }
 }

@@ -178,10 +178,6 @@ public sealed class AnimationLibrary
     public static AnimationLibrary Of(StageLibrary stage) =>
         ByStage.GetValue(stage, s => new AnimationLibrary(s, SpriteLibrary.Of(s)));
 
-    /// <summary>The controllers of a stage library whose frames come from these sprites (a library read anew).</summary>
-    internal static AnimationLibrary Of(StageLibrary stage, SpriteLibrary sprites) =>
-        ByStage.GetValue(stage, s => new AnimationLibrary(s, sprites));
-
     /// <summary>Takes the controllers another library read from the same folder (a reload).</summary>
     internal void Adopt(AnimationLibrary fresh)
     {

@@ -3,17 +3,27 @@ namespace Antidote.Engine;
 /// <summary>Teaches a stage library the engine's own asset kinds (sprites, sounds, animation controllers).</summary>
 public static class EngineAssets
 {
-    public static void Register(StageLibrary lib) => Register(lib, SpriteLibrary.Of(lib));
-
-    /// <summary>As <see cref="Register(StageLibrary)"/>, with sprites of a library of its own (data read anew for a reload).</summary>
-    public static void Register(StageLibrary lib, SpriteLibrary sprites)
+    public static void Register(StageLibrary lib)
     {
         // each service adds its kind here
+        var sprites = SpriteLibrary.Of(lib);
         lib.RegisterAsset<Sprite>(sprites.Get);
-        var animations = AnimationLibrary.Of(lib, sprites);
+        var animations = AnimationLibrary.Of(lib);
         lib.RegisterAsset<AnimationAsset>(animations.Get);
         lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
         PhysicsData.Register(lib);
+    }
+
+    /// <summary>
+    /// Hands data read anew from the same folder (a reload) to a library in use: its scenes, its templates
+    /// (into the template objects already handed out), its sprites and animation controllers. Worlds on the
+    /// library see the new data from the next scene load on.
+    /// </summary>
+    public static void Adopt(StageLibrary lib, StageLibrary fresh)
+    {
+        SpriteLibrary.Of(lib).Adopt(SpriteLibrary.Of(fresh));
+        AnimationLibrary.Of(lib).Adopt(AnimationLibrary.Of(fresh));
+        lib.Adopt(fresh);
     }
 
     /// <summary>Makes the host services a world needs beside physics (sound device, animation, particles).</summary>

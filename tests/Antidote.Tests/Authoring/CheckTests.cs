@@ -1,9 +1,7 @@
 using Antidote.Host;
-using Antidote.Tests.Flow;
 
 namespace Antidote.Tests.Authoring;
 
-[Collection(StaticInstances.Name)]
 public sealed class CheckTests
 {
     private static readonly string[] Base =

@@ -4,7 +4,6 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Authoring;
 
-[Collection("statics")]
 public sealed class ReloadTests
 {
     private const string One = """
@@ -21,12 +20,11 @@ public sealed class ReloadTests
     [Fact]
     public void A_reload_plays_the_scene_from_the_new_data_and_keeps_the_kept_objects()
     {
-        Keeper.instance = null;
         using var f = Fixture();
         var t = f.World();
         t.World.LoadSceneNow("One");
         t.Step();
-        var hero = Keeper.instance!.Object;
+        var hero = t.Read(() => Keeper.instance)!.Object;
 
         File.WriteAllText(Path.Combine(f.Root, "scenes/One.json"), One.Replace("\"tree\"", "\"tree, anew\"")
             .Replace("] } ] }", "] }, { \"name\": \"Rock\" } ] }"));
@@ -44,14 +42,12 @@ public sealed class ReloadTests
         // the kept object's own template holds the new data too
         var shot = t.World.Spawn(hero.GetComponent<Probe>()!.prefab!);
         Assert.Equal("shot, anew", shot.GetComponent<Probe>()!.label);
-        Assert.Equal(1, Keeper.instance.starts);
-        Keeper.instance = null;
+        Assert.Equal(1, t.Read(() => Keeper.instance)!.starts);
     }
 
     [Fact]
     public void Bad_data_gives_its_one_line_error_and_the_running_scene_plays_on()
     {
-        Keeper.instance = null;
         using var f = Fixture();
         var t = f.World();
         t.World.LoadSceneNow("One");
@@ -68,13 +64,11 @@ public sealed class ReloadTests
 
         File.WriteAllText(Path.Combine(f.Root, "scenes/One.json"), "{ \"objects\": [ ");
         Assert.StartsWith("assets/scenes/One.json: not valid JSON", StageReload.Reload(t.World).Error);
-        Keeper.instance = null;
     }
 
     [Fact]
     public void A_scene_from_a_file_outside_the_assets_is_read_again_from_that_file()
     {
-        Keeper.instance = null;
         using var f = Fixture();
         var file = Path.Combine(f.Root, "..", Path.GetFileName(f.Root) + "-outside.json");
         try
@@ -111,5 +105,32 @@ public sealed class ReloadTests
             Thread.Sleep(20);
         }
         Assert.False(watcher.TakeChange());
+    }
+}
+
+public sealed class ReloadedSpriteTests
+{
+    private static Antidote.Engine.Sprite Solid(string name, int w, int h, byte v) =>
+        new(name, w, h, Enumerable.Repeat(v, w * h * 4).ToArray());
+
+    [Fact]
+    public void A_sprite_read_anew_takes_its_old_slot_when_the_size_is_the_same_and_a_new_one_when_not()
+    {
+        var old = Solid("gem", 4, 4, 10);
+        var layout = Antidote.Desktop.Window.AtlasLayout.Pack(new[] { old, Solid("rock", 4, 4, 20) }, out _);
+        var oldSlot = layout.Known(old)!;
+
+        var same = Solid("gem", 4, 4, 200);
+        var slot = layout.Replace(same, out var patch)!;
+        Assert.Same(oldSlot, slot);
+        Assert.Same(slot, same.DrawingHandle);
+        Assert.Equal(6 * 6 * 4, patch.Length);
+        Assert.All(patch, b => Assert.Equal(200, b));  // the picture and its repeated border
+
+        var bigger = Solid("gem", 5, 3, 90);
+        var moved = layout.Replace(bigger, out patch)!;
+        Assert.NotSame(oldSlot, moved);
+        Assert.Equal((5, 3), (moved.W, moved.H));
+        Assert.Same(moved, layout.Known(Solid("gem", 5, 3, 0)));  // later copies of that name find it
     }
 }

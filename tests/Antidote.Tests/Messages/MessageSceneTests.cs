@@ -7,7 +7,6 @@ using Antidote.Tests.Support;
 namespace Antidote.Tests.Messages;
 
 /// <summary>The shipped popup window and dialogue panel in small scenes, driven through the real physics and pointer.</summary>
-[Collection(StaticInstances.Name)]
 public sealed class MessageSceneTests
 {
     private const string Ui = """
@@ -78,7 +77,7 @@ public sealed class MessageSceneTests
         Assert.True(t.StepUntil(() => !panel.ActiveSelf, 1));
 
         // a button may open it too, as with the guide messages
-        t.Find("NoteZone").GetComponent<AuthoredMessage>()!.OnclickMybutton();
+        using (t.World.Enter()) t.Find("NoteZone").GetComponent<AuthoredMessage>()!.OnclickMybutton();
         Assert.True(panel.ActiveSelf);
     }
 
