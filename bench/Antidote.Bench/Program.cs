@@ -15,6 +15,7 @@ public static class Program
         ["player"] = PlayerBench.Run,
         ["monsters"] = MonsterBench.Run,
         ["flow"] = FlowBench.Run,
+        ["motion"] = MotionBench.Run,
         ["stress"] = StressBench.Run,
         ["stress-ratio"] = StressBench.Ratio,
         ["scaling"] = ScalingBench.Run,
@@ -27,7 +28,7 @@ public static class Program
 
     /// <summary>What `all` runs, in this order (the full window run and the profile are by name only).</summary>
     private static readonly string[] All =
-        { "loop", "physics", "player", "monsters", "flow", "scenes", "scaling", "stress", "stress-ratio", "window-start" };
+        { "loop", "physics", "player", "monsters", "flow", "motion", "scenes", "scaling", "stress", "stress-ratio", "window-start" };
 
     /// <summary>The figures with a target: at most (or exactly, for bytes) this much.</summary>
     private static readonly (string Name, double Limit)[] Targets =

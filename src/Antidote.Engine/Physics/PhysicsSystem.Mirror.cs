@@ -2,37 +2,34 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using AWorld = nkast.Aether.Physics2D.Dynamics.World;
-using Settings = nkast.Aether.Physics2D.Settings;
 
 namespace Antidote.Engine;
 
 /// <summary>
 /// A bare library world holding copies of a world's bodies and fixtures as they stand, triggers as the
-/// library's sensors, stepped by the library alone (its own continuous pass included): what the host's
-/// physics step is measured against (benchmarks).
+/// library's sensors, stepped by the library alone: what the host's physics step is measured against
+/// (benchmarks). The library's own continuous pass stays off in this process, so while a bullet is in the
+/// world the same pass runs as the host's (which moves every body as the library's would).
 /// </summary>
 public sealed class LibraryMirror
 {
     private readonly AWorld _world;
-    private readonly bool _bullets;
+    private readonly ContinuousCollision? _continuous;
 
     internal LibraryMirror(AWorld world, bool bullets)
     {
         _world = world;
-        _bullets = bullets;
+        _continuous = bullets ? new ContinuousCollision(world) : null;
     }
 
     public int BodyCount => _world.BodyList.Count;
 
     public int ContactCount => _world.ContactCount;
 
-    /// <summary>One library step; the library's continuous pass runs while a bullet is in the world.</summary>
     public void Step(float dt)
     {
-        bool saved = Settings.ContinuousPhysics;
-        Settings.ContinuousPhysics = _bullets;
-        try { _world.Step(dt); }
-        finally { Settings.ContinuousPhysics = saved; }
+        _world.Step(dt);
+        _continuous?.Solve(dt);
     }
 }
 

@@ -9,7 +9,7 @@ public sealed partial class PhysicsSystem : HostSystem
     {
         World = world;
         _lib = CreateLibraryWorld(world);
-        _continuous = new ContinuousCollision(_lib);
+        _continuousPass = new ContinuousCollision(_lib);
     }
 
     public World World { get; }
