@@ -13,13 +13,13 @@ public readonly record struct FontPick(FontFace Face, int Scale)
 /// <summary>
 /// The game's pixel font: Galmuri11 (12 px) and Galmuri14 (15 px), and Galmuri11 Bold, each loaded with only
 /// the characters the game can show. A size asked for is drawn at the nearest whole multiple of a face's
-/// design size at or a little above it, so every font pixel is a square of whole screen pixels.
+/// design size at or up to a tenth above it, so every font pixel is a square of whole screen pixels.
 /// </summary>
 public sealed unsafe class GameFont : IDisposable
 {
     public const string RegularFile = "Galmuri11.ttf", LargeFile = "Galmuri14.ttf", BoldFile = "Galmuri11-Bold.ttf";
-    /// <summary>A size may round up this far to reach a crisp multiple.</summary>
-    private const float RoundUp = 1.04f;
+    /// <summary>A size may round up this far to reach a crisp multiple (the sizes between 15 and 24 px have none).</summary>
+    private const float RoundUp = 1.1f;
 
     private readonly FontFace _regular, _large, _bold;
     private readonly List<TextLine> _lines = new();
@@ -47,8 +47,8 @@ public sealed unsafe class GameFont : IDisposable
 
     public bool Has(int codepoint) => _regular.Has(codepoint);
 
-    /// <summary>The face and multiple that draw a size asked for: the largest crisp size not above it (a few per cent of
-    /// rounding up allowed), never below a face's own design size.</summary>
+    /// <summary>The face and multiple that draw a size asked for: the largest crisp size up to a tenth above it,
+    /// never below a face's own design size.</summary>
     public FontPick Pick(float px, bool bold = false)
     {
         float limit = px * RoundUp;

@@ -140,7 +140,8 @@ public static class WindowProgram
         if (sceneFile != null) world.LoadSceneNow(sceneFile);
         else world.LoadSceneNow(sceneName);
 
-        var renderer = new SceneRenderer(lib, atlas, font, outline);
+        var display = new DisplayOptions();
+        var renderer = new SceneRenderer(lib, atlas, font, outline) { Display = display };
         var input = new DesktopInput();
         var overlay = new DebugOverlay(font);
         var script = new InputScript(o.Inputs, stderr);

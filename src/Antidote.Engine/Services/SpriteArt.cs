@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Antidote.Engine;
 
 /// <summary>
-/// Reads pixel art kept as text: <c>ppu:</c>, <c>pivot:</c>, <c>palette:</c> with <c>c = #rrggbb[aa]</c> lines,
+/// Reads pixel art kept as text: <c>ppu:</c>, <c>pivot:</c>, <c>slice:</c>, <c>palette:</c> with <c>c = #rrggbb[aa]</c> lines,
 /// then <c>grid:</c> and the rows, top row first. <c>.</c> is transparent; short rows are padded with it;
 /// lines starting with <c>#</c> and blank lines are skipped.
 /// </summary>
@@ -38,6 +38,7 @@ public static class SpriteArt
     {
         float ppu = 16f;
         var pivot = new Vector2(0.5f, 0.5f);
+        var border = default(SpriteBorder);
         var own = new Palette();
         var rows = new List<(int Line, string Text)>();
         bool inPalette = false, inGrid = false;
@@ -73,8 +74,18 @@ public static class SpriteArt
                 pivot = new Vector2(px, py);
                 continue;
             }
+            if (line.StartsWith("slice:", StringComparison.Ordinal))
+            {
+                var parts = line[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var v = new int[parts.Length];
+                bool ok = parts.Length is 1 or 4;
+                for (int i = 0; i < parts.Length && ok; i++) ok = int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out v[i]);
+                if (!ok) throw Bad(file, n, "slice is one edge width or four \"left top right bottom\", whole pixels");
+                border = parts.Length == 1 ? new SpriteBorder(v[0], v[0], v[0], v[0]) : new SpriteBorder(v[0], v[1], v[2], v[3]);
+                continue;
+            }
             if (inPalette && line.Contains('=')) { ReadEntry(file, n, line, own); continue; }
-            throw Bad(file, n, $"\"{Show(line)}\" is not ppu:, pivot:, palette:, a palette entry or grid:");
+            throw Bad(file, n, $"\"{Show(line)}\" is not ppu:, pivot:, slice:, palette:, a palette entry or grid:");
         }
         if (!inGrid || rows.Count == 0) throw Bad(file, n, "there is no grid: with at least one row");
 
@@ -98,7 +109,9 @@ public static class SpriteArt
                 rgba[o + 3] = (byte)v;
             }
         }
-        return new Sprite(name, width, height, rgba, ppu, pivot);
+        if (border.Left + border.Right >= width || border.Top + border.Bottom >= height)
+            throw Bad(file, n, $"the slice edges ({border.Left} {border.Top} {border.Right} {border.Bottom}) leave no middle in the {width}×{height} picture");
+        return new Sprite(name, width, height, rgba, ppu, pivot) { Border = border };
     }
 
     private static void ReadEntry(string file, int n, string line, Palette into)
