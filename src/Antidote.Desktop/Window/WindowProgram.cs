@@ -13,7 +13,6 @@ namespace Antidote.Desktop;
 public static class WindowProgram
 {
     public const string Title = "해독제를 찾아서";
-    public const string HelpLine = "←→/A D 이동 · Space/Z 점프 · X/J 공격 · C/K 무기 교체 · ↑ 포탈 · Enter 확인 · Esc 일시정지 · F11 전체 화면";
     public const string PausedText = "일시정지";
     public const string ResumeText = "Esc: 계속";
     private const float FixedFrame = 1f / 60f;
@@ -143,6 +142,8 @@ public static class WindowProgram
         var display = new DisplayOptions();
         var renderer = new SceneRenderer(lib, atlas, font, outline) { Display = display };
         var input = new DesktopInput();
+        var devices = new LastDeviceProbe();
+        var help = new HelpBar(font, atlas, SpriteLibrary.Of(lib), renderer.Widgets, devices);
         var overlay = new DebugOverlay(font);
         var script = new InputScript(o.Inputs, stderr);
         bool paused = false;
@@ -184,7 +185,8 @@ public static class WindowProgram
             Raylib.ClearBackground(Color.Black);
             renderer.Widgets.Fill(view.X, view.Y, view.W, view.H, Quads.ToColor(view.Background));
             renderer.Draw(world, view);
-            DrawHelp(font, renderer, view);
+            devices.Poll();
+            help.Draw(view);
             overlay.Draw(world, renderer, view, lastFrameMs);
             if (paused) DrawPause(font, renderer, view);
 
@@ -217,15 +219,6 @@ public static class WindowProgram
 
     private static CameraView? FindCamera(World world) =>
         world.FindByName("Main Camera")?.GetComponent<CameraView>() ?? world.FindComponentOfType<CameraView>();
-
-    private static void DrawHelp(GameFont font, SceneRenderer renderer, in ViewFrame view)
-    {
-        float px = Math.Max(11f, view.H / 44f);
-        float h = font.LineHeight(px) + px * 0.3f;
-        float y = view.Y + view.H - h;
-        renderer.Widgets.Fill(view.X, y, view.W, h, new Color(0, 0, 0, 110));
-        font.Draw(HelpLine, view.X, y + px * 0.15f, px, new Color(255, 255, 255, 230), TextAlign.Centre, view.W);
-    }
 
     private static void DrawPause(GameFont font, SceneRenderer renderer, in ViewFrame view)
     {

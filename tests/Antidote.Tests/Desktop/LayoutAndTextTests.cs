@@ -41,7 +41,10 @@ public class LayoutAndTextTests
     public void The_font_gets_every_character_of_the_stage_data_and_the_programs_texts()
     {
         var cps = TextCodepoints.Gather(TestWorld.Shipped.Root, new[] { typeof(GameSetup).Assembly, typeof(WindowProgram).Assembly });
-        foreach (var text in new[] { "해독제를 찾아서", WindowProgram.HelpLine, WindowProgram.PausedText, WindowProgram.ResumeText, "박자", "0123456789" })
+        var texts = new List<string> { "해독제를 찾아서", WindowProgram.PausedText, WindowProgram.ResumeText, "박자", "0123456789" };
+        texts.AddRange(HelpBar.Texts(InputDevice.Keyboard));
+        texts.AddRange(HelpBar.Texts(InputDevice.Gamepad));
+        foreach (var text in texts)
             foreach (var c in text)
                 Assert.Contains((int)c, cps);
         Assert.DoesNotContain((int)'\n', cps);
