@@ -39,6 +39,7 @@ public static class SpriteArt
         float ppu = 16f;
         var pivot = new Vector2(0.5f, 0.5f);
         var border = default(SpriteBorder);
+        int sliceLine = 0;
         var own = new Palette();
         var rows = new List<(int Line, string Text)>();
         bool inPalette = false, inGrid = false;
@@ -82,6 +83,7 @@ public static class SpriteArt
                 for (int i = 0; i < parts.Length && ok; i++) ok = int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out v[i]);
                 if (!ok) throw Bad(file, n, "slice is one edge width or four \"left top right bottom\", whole pixels");
                 border = parts.Length == 1 ? new SpriteBorder(v[0], v[0], v[0], v[0]) : new SpriteBorder(v[0], v[1], v[2], v[3]);
+                sliceLine = n;
                 continue;
             }
             if (inPalette && line.Contains('=')) { ReadEntry(file, n, line, own); continue; }
@@ -110,7 +112,7 @@ public static class SpriteArt
             }
         }
         if (border.Left + border.Right >= width || border.Top + border.Bottom >= height)
-            throw Bad(file, n, $"the slice edges ({border.Left} {border.Top} {border.Right} {border.Bottom}) leave no middle in the {width}×{height} picture");
+            throw Bad(file, sliceLine, $"the slice edges ({border.Left} {border.Top} {border.Right} {border.Bottom}) leave no middle in the {width}×{height} picture");
         return new Sprite(name, width, height, rgba, ppu, pivot) { Border = border };
     }
 

@@ -4,7 +4,7 @@ namespace Antidote.Game.Player;
 
 /// <summary>
 /// Shows the weapon in hand on the attack button: the button's icon follows the swap's weapon number
-/// (0 and 1 the dagger, then hammer, spear, gun, bow), one icon each in <see cref="icons"/>.
+/// (0 the dagger at the start, 1 to 4 hammer, spear, gun, bow, 5 the dagger again), one icon each in <see cref="icons"/>.
 /// </summary>
 public sealed class WeaponIcon : Component
 {
@@ -25,7 +25,7 @@ public sealed class WeaponIcon : Component
     private void Show()
     {
         if (_button == null || weapon == null || icons.Length == 0) return;
-        int i = Math.Clamp(weapon.SwapNum - 1, 0, icons.Length - 1);
+        int i = Math.Clamp(weapon.SwapNum % 5, 0, icons.Length - 1);
         _button.icon = icons[i];
     }
 }

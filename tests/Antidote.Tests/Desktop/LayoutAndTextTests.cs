@@ -51,6 +51,14 @@ public class LayoutAndTextTests
     }
 
     [Fact]
+    public void Every_picture_the_hints_draw_is_shipped_with_slice_edges_on_the_key_cap()
+    {
+        var sprites = SpriteLibrary.Of(TestWorld.Shipped);
+        foreach (var name in HelpBar.SpriteNames()) Assert.True(sprites.Get(name) != null, "no sprite " + name);
+        Assert.False(sprites.Get("UI/key")!.Border.IsEmpty);
+    }
+
+    [Fact]
     public void Characters_beyond_the_basic_plane_count_as_one_codepoint()
     {
         var set = new HashSet<int>();
