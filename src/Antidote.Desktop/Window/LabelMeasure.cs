@@ -29,7 +29,10 @@ public sealed class LabelMeasure : ITextMeasure
     public float WrappedHeight(Label label, float width)
     {
         var pick = _font.Pick(label.fontSize * ScaleY, label.bold);
-        _font.Layout(label.text, pick, width * ScaleX, _lines);
+        _font.Layout(label.text, pick, WrapWidth(width, ScaleX), _lines);
         return _lines.Count * pick.LineHeight / ScaleY;
     }
+
+    /// <summary>The width in window pixels a label of this reference width wraps at; measuring and drawing both use it.</summary>
+    public static float WrapWidth(float referenceWidth, float scaleX) => MathF.Floor(referenceWidth * scaleX + 0.001f);
 }

@@ -48,7 +48,7 @@ public sealed class WidgetRenderer
             switch (e.Widget)
             {
                 case Label l:
-                    DrawLabel(l, x, y, w, h, sy, e.Alpha);
+                    DrawLabel(l, x, y, w, h, LabelMeasure.WrapWidth(e.Rect.W, sx), sy, e.Alpha);
                     break;
                 case ImageWidget img:
                     {
@@ -119,11 +119,11 @@ public sealed class WidgetRenderer
     /// Wrapped at the rectangle's width; a left-aligned label reads from its top (so typed text does not move
     /// up as it grows), centred and right-aligned ones stand in the middle of their rectangle.
     /// </summary>
-    private void DrawLabel(Label l, float x, float y, float w, float h, float sy, float alpha)
+    private void DrawLabel(Label l, float x, float y, float w, float h, float wrap, float sy, float alpha)
     {
         if (l.text.Length == 0) return;
         var pick = _font.Pick(l.fontSize * sy, l.bold);
-        _font.Layout(l.text, pick, w, _lines);
+        _font.Layout(l.text, pick, wrap, _lines);
         float th = _lines.Count * pick.LineHeight;
         float top = l.align == TextAlign.Left ? y : y + (h - th) / 2;
         _font.DrawOutlinedLines(l.text, _lines, pick, x, top, Quads.ToColor(l.colour, alpha), Quads.ToColor(l.outlineColour, alpha), l.align, w);

@@ -138,7 +138,7 @@ public sealed class PixelTextTests
             Assert.Equal(authored[label], area);
             var pick = Font.Pick(label.fontSize * Reference.RefScaleY, label.bold);
             var lines = new List<TextLine>();
-            Font.Layout(label.text, pick, area.W, lines);
+            Font.Layout(label.text, pick, LabelMeasure.WrapWidth(area.W, Reference.RefScaleX), lines);
             foreach (var l in lines) Assert.InRange(l.Width, 0, area.W);
             Assert.InRange(lines.Count * pick.LineHeight, 0, area.H);
             if (label == popup.txtTitle) Assert.Single(lines);
