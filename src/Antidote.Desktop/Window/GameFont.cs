@@ -101,20 +101,24 @@ public sealed unsafe class GameFont : IDisposable
 
     /// <summary>Laid-out lines with a ring of <paramref name="outline"/> one font pixel wide around every glyph.</summary>
     public void DrawOutlinedLines(string text, List<TextLine> lines, FontPick pick, float x, float y, Color colour, Color outline,
-        TextAlign align, float width)
+        TextAlign align, float width, int limit = int.MaxValue)
     {
         if (outline.A > 0)
         {
             int s = pick.Scale;
             for (int dy = -1; dy <= 1; dy++)
                 for (int dx = -1; dx <= 1; dx++)
-                    if (dx != 0 || dy != 0) DrawLines(text, lines, pick, x + dx * s, y + dy * s, outline, align, width);
+                    if (dx != 0 || dy != 0) DrawLines(text, lines, pick, x + dx * s, y + dy * s, outline, align, width, limit);
         }
-        DrawLines(text, lines, pick, x, y, colour, align, width);
+        DrawLines(text, lines, pick, x, y, colour, align, width, limit);
     }
 
-    /// <summary>Draws laid-out lines from the top-left (x, y), each aligned within <paramref name="width"/>, on whole pixels.</summary>
-    public void DrawLines(string text, List<TextLine> lines, FontPick pick, float x, float y, Color colour, TextAlign align, float width)
+    /// <summary>
+    /// Draws laid-out lines from the top-left (x, y), each aligned within <paramref name="width"/>, on whole pixels;
+    /// characters from <paramref name="limit"/> on keep their place but are not drawn (text still being typed).
+    /// </summary>
+    public void DrawLines(string text, List<TextLine> lines, FontPick pick, float x, float y, Color colour, TextAlign align, float width,
+        int limit = int.MaxValue)
     {
         var face = pick.Face;
         if (!face.HasTexture || colour.A == 0) return;
@@ -131,7 +135,8 @@ public sealed unsafe class GameFont : IDisposable
                 TextAlign.Right => x + width - line.Width,
                 _ => x,
             });
-            for (int i = line.Start; i < line.End;)
+            int end = Math.Min(line.End, limit);
+            for (int i = line.Start; i < end;)
             {
                 int cp = TextLayout.NextCodepoint(text, ref i);
                 if (cp != ' ' && cp != '\t' && cp != 0x3000 && face.Quad(face.Glyph(cp), out int ox, out int oy, out var r))

@@ -13,6 +13,9 @@ public sealed class LabelMeasure : ITextMeasure
 
     public LabelMeasure(GameFont font) => _font = font;
 
+    /// <summary>Where a typed dialogue line is laid out whole; none measures every label's own text.</summary>
+    public TypedText? Typed { get; set; }
+
     /// <summary>Screen pixels per reference pixel, across and down, of the view the next frame is drawn on.</summary>
     public float ScaleX { get; private set; } = 1f;
     public float ScaleY { get; private set; } = 1f;
@@ -29,7 +32,7 @@ public sealed class LabelMeasure : ITextMeasure
     public float WrappedHeight(Label label, float width)
     {
         var pick = _font.Pick(label.fontSize * ScaleY, label.bold);
-        _font.Layout(label.text, pick, WrapWidth(width, ScaleX), _lines);
+        _font.Layout(Typed?.LayoutText(label) ?? label.text, pick, WrapWidth(width, ScaleX), _lines);
         return _lines.Count * pick.LineHeight / ScaleY;
     }
 

@@ -15,6 +15,7 @@ public sealed class WidgetRenderer
     private readonly SpriteAtlas _atlas;
     private readonly GameFont _font;
     private readonly float _texel;
+    private readonly TypedText _typed = new();
     private float _pixel = 1f;
     private Vector2 _pointer = new(-1, -1);
 
@@ -25,13 +26,14 @@ public sealed class WidgetRenderer
         _atlas = atlas;
         _font = font;
         _texel = 1f / atlas.Size;
-        Measure = new LabelMeasure(font);
+        Measure = new LabelMeasure(font) { Typed = _typed };
     }
 
     /// <summary>The widgets of the frame in drawing order, with their rectangles, with text measured for this view.</summary>
     public void Collect(World world, in ViewFrame view)
     {
         Measure.SetView(view);
+        _typed.Update(world);
         if (world.GetService<ITextMeasure>() != Measure) world.SetService<ITextMeasure>(Measure);
         WidgetLayout.Collect(world, _entries);
     }
@@ -123,10 +125,12 @@ public sealed class WidgetRenderer
     {
         if (l.text.Length == 0) return;
         var pick = _font.Pick(l.fontSize * sy, l.bold);
-        _font.Layout(l.text, pick, wrap, _lines);
+        var text = _typed.LayoutText(l);
+        _font.Layout(text, pick, wrap, _lines);
         float th = _lines.Count * pick.LineHeight;
         float top = l.align == TextAlign.Left ? y : y + (h - th) / 2;
-        _font.DrawOutlinedLines(l.text, _lines, pick, x, top, Quads.ToColor(l.colour, alpha), Quads.ToColor(l.outlineColour, alpha), l.align, w);
+        _font.DrawOutlinedLines(text, _lines, pick, x, top, Quads.ToColor(l.colour, alpha), Quads.ToColor(l.outlineColour, alpha), l.align, w,
+            l.text.Length);
     }
 
     private void Image(Sprite s, float x, float y, float w, float h, float fill, Color c)

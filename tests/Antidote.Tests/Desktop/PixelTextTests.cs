@@ -149,27 +149,54 @@ public sealed class PixelTextTests
     }
 
     [Fact]
-    public void A_dialogue_line_too_long_for_the_panel_grows_it_and_the_label_still_holds_the_line_as_typed()
+    public void A_dialogue_line_too_long_for_the_panel_grows_it_from_its_first_letter_and_the_label_holds_the_line_as_typed()
     {
         var t = TestWorld.WithSceneJson("""{ "objects": [ { "name": "DialoguePanel", "template": "DialoguePanel" } ] }""");
-        var measure = new LabelMeasure(Font);
+        var typed = new TypedText();
+        var measure = new LabelMeasure(Font) { Typed = typed };
         measure.SetView(Reference);
         t.World.SetService<ITextMeasure>(measure);
         var manager = DialogueManager.instance!;
+        var panelImage = t.Find("DialoguePanel").GetComponent<ImageWidget>()!;
         manager.TypingSpeed = 0.01f;
         string line = string.Concat(Enumerable.Repeat("버섯 마을의 긴 이야기를 들려줄게요. ", 8)).TrimEnd();
-        var before = Placed(t.World)[t.Find("DialoguePanel").GetComponent<ImageWidget>()!];
+        var before = Placed(t.World)[panelImage];
         manager.Ondialogue(new[] { line });
+        t.Step();
+        typed.Update(t.World);
+        Assert.True(manager.istyping);
+        var early = Placed(t.World)[panelImage];
         Assert.True(t.StepUntil(() => !manager.istyping, 10));
+        typed.Update(t.World);
 
         Assert.Equal(line, manager.dialogueText!.text);
         Assert.True(manager.nextText!.ActiveSelf);
         var placed = Placed(t.World);
-        var panel = placed[t.Find("DialoguePanel").GetComponent<ImageWidget>()!];
+        var panel = placed[panelImage];
         var text = placed[manager.dialogueText];
         Assert.True(panel.H > before.H, $"the panel stayed {panel.H} high");
+        Assert.Equal(panel, early);
         Assert.Equal(before.Y, panel.Y);
         Assert.InRange(text.Bottom, panel.Y, panel.Bottom);
+    }
+
+    [Fact]
+    public void A_typed_line_is_laid_out_whole_only_while_the_label_holds_its_start()
+    {
+        var t = TestWorld.WithSceneJson("""{ "objects": [ { "name": "DialoguePanel", "template": "DialoguePanel" } ] }""");
+        var typed = new TypedText();
+        var manager = DialogueManager.instance!;
+        manager.Ondialogue(new[] { "안녕, 여행자!" });
+        t.Step();
+        typed.Update(t.World);
+        var label = manager.dialogueText!;
+        Assert.Equal("안", label.text);
+        Assert.Equal("안녕, 여행자!", typed.LayoutText(label));
+        label.text = "다른 글";
+        Assert.Equal("다른 글", typed.LayoutText(label));
+        var other = t.Object("Other").AddComponent<Label>();
+        other.text = "안";
+        Assert.Equal("안", typed.LayoutText(other));
     }
 
     private static Dictionary<Widget, Rect> Placed(World world)
