@@ -95,19 +95,28 @@ public sealed class HelpBar
         float y = MathF.Round(view.Y + view.H - h);
         _widgets.Fill(view.X, y, view.W, h, new Color(16, 12, 22, 190));
 
-        // measure once, then draw centred
+        // measure once, then draw centred: the pictures, then each face's letters, so each texture is one run
         float total = 0;
         foreach (var hint in hints) total += HintWidth(hint, text, small, s) + 10 * s;
         total -= 10 * s;
-        float x = MathF.Round(view.X + (view.W - total) / 2);
+        float left = MathF.Round(view.X + (view.W - total) / 2);
         float mid = y + h / 2;
+        DrawPass(hints, Pass.Pictures, left, mid, capH, text, small, s);
+        DrawPass(hints, Pass.KeyLetters, left, mid, capH, text, small, s);
+        DrawPass(hints, Pass.Words, left, mid, capH, text, small, s);
+    }
+
+    private enum Pass { Pictures, KeyLetters, Words }
+
+    private void DrawPass(Hint[] hints, Pass pass, float x, float mid, float capH, FontPick text, FontPick small, int s)
+    {
         var white = new Color(255, 255, 255, 235);
         foreach (var hint in hints)
         {
-            foreach (var g in hint.Glyphs) x += DrawGlyph(g, x, mid, capH, small, s) + 2 * s;
+            foreach (var g in hint.Glyphs) x += DrawGlyph(g, pass, x, mid, capH, small, s) + 2 * s;
             x += 2 * s;
             _font.Layout(hint.Text, text, 0, _lines);
-            _font.DrawLines(hint.Text, _lines, text, x, mid - text.LineHeight / 2f + s, white, TextAlign.Left, 0);
+            if (pass == Pass.Words) _font.DrawLines(hint.Text, _lines, text, x, mid - text.LineHeight / 2f + s, white, TextAlign.Left, 0);
             x += _lines[0].Width + 10 * s;
         }
     }
@@ -134,34 +143,37 @@ public sealed class HelpBar
         return _lines[0].Width;
     }
 
-    private float DrawGlyph(in Glyph g, float x, float mid, float capH, FontPick small, int s)
+    private float DrawGlyph(in Glyph g, Pass pass, float x, float mid, float capH, FontPick small, int s)
     {
         float w = GlyphWidth(g, small, s);
-        var ink = new Color(26, 20, 32, 255);
         if (!g.Cap && g.Key != null)
         {
             // a separator between alternatives
+            if (pass != Pass.KeyLetters) return w;
             _font.Layout(g.Key, small, 0, _lines);
             _font.DrawLines(g.Key, _lines, small, x, mid - small.LineHeight / 2f + s, new Color(200, 200, 210, 220), TextAlign.Left, 0);
             return w;
         }
         var sprite = g.Sprite != null ? SpriteOf(g.Sprite) : null;
         float top = MathF.Round(mid - capH / 2);
-        if (g.Cap)
+        if (!g.Cap)
+        {
+            if (pass == Pass.Pictures && sprite != null) DrawSprite(sprite, x, mid - sprite.Height * s / 2f, s);
+            return w;
+        }
+        // the face is the cap less its lip: labels and arrows sit in its middle
+        float faceMid = top + (capH - 2 * s) / 2;
+        if (pass == Pass.Pictures)
         {
             var cap = SpriteOf("UI/key");
             if (cap != null && _atlas.Slot(cap) is { } slot) NineSlice.Draw(cap, slot, _texel, x, top, w, capH, s, 1f, Color.White);
-            // the face is the cap less its lip: labels and arrows sit in its middle
-            float faceMid = top + (capH - 2 * s) / 2;
-            if (g.Key != null)
-            {
-                _font.Layout(g.Key, small, 0, _lines);
-                _font.DrawLines(g.Key, _lines, small, x, faceMid - small.Px / 2f, ink, TextAlign.Centre, w);
-            }
-            else if (sprite != null) DrawSprite(sprite, x + (w - sprite.Width * s) / 2, faceMid - sprite.Height * s / 2f, s);
-            return w;
+            if (g.Key == null && sprite != null) DrawSprite(sprite, x + (w - sprite.Width * s) / 2, faceMid - sprite.Height * s / 2f, s);
         }
-        if (sprite != null) DrawSprite(sprite, x, mid - sprite.Height * s / 2f, s);
+        else if (pass == Pass.KeyLetters && g.Key != null)
+        {
+            _font.Layout(g.Key, small, 0, _lines);
+            _font.DrawLines(g.Key, _lines, small, x, faceMid - small.Px / 2f, new Color(26, 20, 32, 255), TextAlign.Centre, w);
+        }
         return w;
     }
 
