@@ -3,14 +3,12 @@ using Antidote.Desktop.Window;
 using Antidote.Engine;
 using Antidote.Game;
 using Antidote.Game.Messages;
-using Antidote.Tests.Flow;
 using Antidote.Tests.Messages;
 using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Desktop;
 
 /// <summary>The pixel font's sizes and the wrapping of text inside labels, measured with the shipped font files.</summary>
-[Collection(StaticInstances.Name)]
 public sealed class PixelTextTests
 {
     private static GameFont? _font;
@@ -122,8 +120,8 @@ public sealed class PixelTextTests
         _ = zone;
         _ = operation;
         var t = TestWorld.WithSceneJson("""{ "objects": [ { "name": "PopupWindow", "template": "PopupWindow" } ] }""");
-        var popup = PopupSystem.instance!;
-        popup.OpenPopUp(title, content, null, null);
+        var popup = t.Read(() => PopupSystem.instance)!;
+        using (t.World.Enter()) popup.OpenPopUp(title, content, null, null);
         t.Step();
         var authored = Placed(t.World);
         var measure = new LabelMeasure(Font);
@@ -156,12 +154,12 @@ public sealed class PixelTextTests
         var measure = new LabelMeasure(Font) { Typed = typed };
         measure.SetView(Reference);
         t.World.SetService<ITextMeasure>(measure);
-        var manager = DialogueManager.instance!;
+        var manager = t.Read(() => DialogueManager.instance)!;
         var panelImage = t.Find("DialoguePanel").GetComponent<ImageWidget>()!;
         manager.TypingSpeed = 0.01f;
         string line = string.Concat(Enumerable.Repeat("버섯 마을의 긴 이야기를 들려줄게요. ", 8)).TrimEnd();
         var before = Placed(t.World)[panelImage];
-        manager.Ondialogue(new[] { line });
+        using (t.World.Enter()) manager.Ondialogue(new[] { line });
         t.Step();
         typed.Update(t.World);
         Assert.True(manager.istyping);
@@ -185,8 +183,8 @@ public sealed class PixelTextTests
     {
         var t = TestWorld.WithSceneJson("""{ "objects": [ { "name": "DialoguePanel", "template": "DialoguePanel" } ] }""");
         var typed = new TypedText();
-        var manager = DialogueManager.instance!;
-        manager.Ondialogue(new[] { "안녕, 여행자!" });
+        var manager = t.Read(() => DialogueManager.instance)!;
+        using (t.World.Enter()) manager.Ondialogue(new[] { "안녕, 여행자!" });
         t.Step();
         typed.Update(t.World);
         var label = manager.dialogueText!;
