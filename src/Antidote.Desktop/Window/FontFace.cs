@@ -21,6 +21,10 @@ public sealed unsafe class FontFace : IDisposable
     public int Design { get; }
     /// <summary>Pixels from one line's top to the next at design size.</summary>
     public int LineHeight { get; }
+    /// <summary>Pixels from a line's top to its baseline at design size.</summary>
+    public int Ascent { get; }
+    /// <summary>A face that draws the characters this one lacks (the other size of the same font).</summary>
+    public FontFace? Fallback { get; set; }
     public string Name { get; }
     public Texture2D Texture { get; private set; }
     public bool HasTexture => Texture.Id != 0;
@@ -42,7 +46,9 @@ public sealed unsafe class FontFace : IDisposable
         int n = 0;
         foreach (var cp in codepoints) cps[n++] = cp;
         // raylib sizes a face by its ascent-to-descent height; pick the one that makes a font pixel one texel
-        int load = LoadHeight(data, design) ?? throw new InvalidOperationException($"could not read the size tables of the font {ttf}");
+        var size = Size(data, design) ?? throw new InvalidOperationException($"could not read the size tables of the font {ttf}");
+        int load = size.Height;
+        Ascent = size.Ascent;
         fixed (byte* d = data)
         fixed (int* c = cps)
             _glyphs = Raylib.LoadFontData(d, data.Length, load, c, cps.Length, FontType.Default);
@@ -68,7 +74,9 @@ public sealed unsafe class FontFace : IDisposable
     /// The pixel height (ascent minus descent) at which the em is <paramref name="design"/> pixels, read from the
     /// font's head and hhea tables; null when the file is not a font raylib can size.
     /// </summary>
-    public static int? LoadHeight(byte[] ttf, int design)
+    public static int? LoadHeight(byte[] ttf, int design) => Size(ttf, design)?.Height;
+
+    private static (int Height, int Ascent)? Size(byte[] ttf, int design)
     {
         if (ttf.Length < 12) return null;
         int tables = U16(ttf, 4);
@@ -86,7 +94,7 @@ public sealed unsafe class FontFace : IDisposable
         int upem = U16(ttf, head + 18);
         int ascent = (short)U16(ttf, hhea + 4), descent = (short)U16(ttf, hhea + 6);
         if (upem <= 0 || ascent - descent <= 0) return null;
-        return (int)MathF.Round((ascent - descent) * design / (float)upem);
+        return ((int)MathF.Round((ascent - descent) * design / (float)upem), (int)MathF.Round(ascent * design / (float)upem));
     }
 
     private static int U16(byte[] b, int at) => b[at] << 8 | b[at + 1];
@@ -129,6 +137,9 @@ public sealed unsafe class FontFace : IDisposable
 
     public bool Has(int codepoint) => _index.ContainsKey(codepoint);
 
+    /// <summary>The face that draws a character: this one, or its fallback where only that has it.</summary>
+    public FontFace Resolve(int cp) => Fallback != null && !_index.ContainsKey(cp) && Fallback.Has(cp) && cp != '\t' ? Fallback : this;
+
     /// <summary>The glyph slot for a character: its own, or the question mark.</summary>
     public int Glyph(int cp) => _index.TryGetValue(cp, out var i) ? i : _fallback;
 
@@ -137,7 +148,8 @@ public sealed unsafe class FontFace : IDisposable
     {
         if (cp == '\t') return _space >= 0 ? 4 * AdvanceOfGlyph(_space) : 2 * Design;
         if (cp == ' ' && _space < 0) return Design / 2;
-        return AdvanceOfGlyph(Glyph(cp));
+        var f = Resolve(cp);
+        return f == this ? AdvanceOfGlyph(Glyph(cp)) : f.Advance(cp);
     }
 
     private int AdvanceOfGlyph(int g)

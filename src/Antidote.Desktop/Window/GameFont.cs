@@ -37,10 +37,15 @@ public sealed unsafe class GameFont : IDisposable
         _regular = new FontFace(Path.Combine(fontsFolder, RegularFile), 12, codepoints);
         _large = new FontFace(Path.Combine(fontsFolder, LargeFile), 15, codepoints);
         _bold = new FontFace(Path.Combine(fontsFolder, BoldFile), 12, codepoints);
+        // each face fills its gaps from a face of the other design size
+        _regular.Fallback = _large;
+        _large.Fallback = _regular;
+        _bold.Fallback = _regular;
         foreach (var f in new[] { _regular, _large, _bold })
         {
             if (textures) f.Upload();
-            foreach (var cp in f.Missing) if (!Missing.Contains(cp)) Missing.Add(cp);
+            foreach (var cp in f.Missing)
+                if (f.Resolve(cp) == f && !Missing.Contains(cp)) Missing.Add(cp);
         }
         GlyphCount = codepoints.Count;
     }
@@ -122,8 +127,6 @@ public sealed unsafe class GameFont : IDisposable
     {
         var face = pick.Face;
         if (!face.HasTexture || colour.A == 0) return;
-        uint tex = face.Texture.Id;
-        float tw = face.TextureWidth, th = face.TextureHeight;
         int s = pick.Scale;
         float lineY = MathF.Round(y);
         for (int li = 0; li < lines.Count; li++)
@@ -139,9 +142,13 @@ public sealed unsafe class GameFont : IDisposable
             for (int i = line.Start; i < end;)
             {
                 int cp = TextLayout.NextCodepoint(text, ref i);
-                if (cp != ' ' && cp != '\t' && cp != 0x3000 && face.Quad(face.Glyph(cp), out int ox, out int oy, out var r))
+                var f = face.Resolve(cp);
+                if (cp != ' ' && cp != '\t' && cp != 0x3000 && f.HasTexture && f.Quad(f.Glyph(cp), out int ox, out int oy, out var r))
                 {
-                    Quads.Rect(tex, penX + ox * s, lineY + oy * s, r.Width * s, r.Height * s,
+                    // a glyph from the other face sits on this face's baseline
+                    float baseline = (face.Ascent - f.Ascent) * s;
+                    float tw = f.TextureWidth, th = f.TextureHeight;
+                    Quads.Rect(f.Texture.Id, penX + ox * s, lineY + baseline + oy * s, r.Width * s, r.Height * s,
                         r.X / tw, r.Y / th, (r.X + r.Width) / tw, (r.Y + r.Height) / th, colour);
                 }
                 penX += face.Advance(cp) * s;

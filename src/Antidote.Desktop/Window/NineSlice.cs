@@ -9,8 +9,9 @@ namespace Antidote.Desktop.Window;
 /// </summary>
 public static class NineSlice
 {
-    /// <summary>Screen pixels per art pixel of the frames: the world's art pixel (16 to a unit) at this view.</summary>
-    public static float PixelSize(in ViewFrame view) => Math.Max(1f, MathF.Round(view.Scale / 16f));
+    /// <summary>Screen pixels per art pixel of the frames: the world's art pixel at this view.</summary>
+    public static float PixelSize(in ViewFrame view) =>
+        view.PixelScale > 0 ? view.PixelScale : Math.Max(1f, MathF.Round(view.Scale / ViewFrame.ArtPixelsPerUnit));
 
     /// <summary>Draws the sprite's slot as a frame over the rectangle; <paramref name="fill"/> (0..1) keeps only its left part.</summary>
     public static void Draw(Sprite s, AtlasSlot slot, float texel, float x, float y, float w, float h, float pixel, float fill, Color c)

@@ -5,8 +5,10 @@ using Raylib_cs;
 namespace Antidote.Desktop.Window;
 
 /// <summary>
-/// Draws the frame's widgets in tree order and answers which widget is under the pointer. Sprites with slice
-/// edges are drawn as frames; labels wrap inside their rectangles (the layout has grown those that needed it).
+/// Draws the frame's widgets in tree order on whole window pixels. Pictures are drawn at a whole number of
+/// window pixels per art pixel, centred in their rectangles; sprites with slice edges are drawn as frames
+/// filling them; labels wrap inside their rectangles (the layout has grown those that needed it); the
+/// player's on-screen buttons are drawn as faded as they are.
 /// </summary>
 public sealed class WidgetRenderer
 {
@@ -17,6 +19,7 @@ public sealed class WidgetRenderer
     private readonly float _texel;
     private readonly TypedText _typed = new();
     private float _pixel = 1f;
+    private bool _whole;
     private Vector2 _pointer = new(-1, -1);
 
     public LabelMeasure Measure { get; }
@@ -38,34 +41,42 @@ public sealed class WidgetRenderer
         WidgetLayout.Collect(world, _entries);
     }
 
-    public void Draw(in ViewFrame view)
+    public void Draw(in ViewFrame view, TouchButtons? touch)
     {
         _pixel = NineSlice.PixelSize(view);
+        _whole = view.PixelScale > 0;
         // the mouse gives buttons their hover look while it is over the window
         _pointer = Raylib.IsCursorOnScreen() ? view.ToReference(Raylib.GetMousePosition()) : new Vector2(-1, -1);
         float sx = view.RefScaleX, sy = view.RefScaleY;
         foreach (var e in _entries)
         {
-            float x = view.X + e.Rect.X * sx, y = view.Y + e.Rect.Y * sy, w = e.Rect.W * sx, h = e.Rect.H * sy;
+            float alpha = e.Alpha;
+            if (touch != null && touch.IsTouchWidget(e.Widget))
+            {
+                alpha *= touch.Alpha;
+                if (alpha <= 0f) continue;
+            }
+            float x = MathF.Round(view.UiX + e.Rect.X * sx), y = MathF.Round(view.UiY + e.Rect.Y * sy);
+            float w = MathF.Round(view.UiX + e.Rect.Right * sx) - x, h = MathF.Round(view.UiY + e.Rect.Bottom * sy) - y;
             switch (e.Widget)
             {
                 case Label l:
-                    DrawLabel(l, x, y, w, h, LabelMeasure.WrapWidth(e.Rect.W, sx), sy, e.Alpha);
+                    DrawLabel(l, x, y, w, h, LabelMeasure.WrapWidth(e.Rect.W, sx), sy, alpha);
                     break;
                 case ImageWidget img:
                     {
                         float fill = Math.Clamp(img.fillAmount, 0f, 1f);
-                        var c = Quads.ToColor(img.colour, e.Alpha);
+                        var c = Quads.ToColor(img.colour, alpha);
                         if (img.sprite != null) Image(img.sprite, x, y, w, h, fill, c);
-                        else Fill(x, y, w * fill, h, c);
+                        else Fill(x, y, MathF.Round(w * fill), h, c);
                         break;
                     }
                 case Slider s:
-                    Fill(x, y, w, h, Quads.ToColor(s.backColour, e.Alpha));
-                    Fill(x, y, w * Math.Clamp(s.Fraction, 0f, 1f), h, Quads.ToColor(s.fillColour, e.Alpha));
+                    Fill(x, y, w, h, Quads.ToColor(s.backColour, alpha));
+                    Fill(x, y, MathF.Round(w * Math.Clamp(s.Fraction, 0f, 1f)), h, Quads.ToColor(s.fillColour, alpha));
                     break;
                 case ButtonWidget b:
-                    DrawButton(b, x, y, w, h, sy, e.Alpha, e.Reachable && e.Rect.Contains(_pointer));
+                    DrawButton(b, x, y, w, h, sy, alpha, e.Reachable && e.Rect.Contains(_pointer));
                     break;
             }
         }
@@ -101,8 +112,10 @@ public sealed class WidgetRenderer
             float iw = b.icon.Width, ih = b.icon.Height;
             // an icon on pixel art has pixels of the art's size; on a plain button it fills most of it
             float fit = b.sprite == null ? Math.Min(w * 0.6f / iw, h * 0.6f / ih)
-                : b.sprite.Border.IsEmpty ? w / b.sprite.Width : _pixel;
+                : !b.sprite.Border.IsEmpty ? _pixel
+                : _whole ? PixelFit(b.sprite.Width, b.sprite.Height, x, y, w, h).W / b.sprite.Width : w / b.sprite.Width;
             if (iw * fit > w || ih * fit > h) fit = Math.Min(w / iw, h / ih);
+            if (_whole) fit = MathF.Max(1f, MathF.Round(fit));
             Image(b.icon, MathF.Round(x + (w - iw * fit) / 2), MathF.Round(y + (h - ih * fit) / 2), iw * fit, ih * fit, 1f, c);
         }
         if (b.text.Length > 0)
@@ -142,8 +155,25 @@ public sealed class WidgetRenderer
             NineSlice.Draw(s, slot, _texel, x, y, w, h, _pixel, fill, c);
             return;
         }
+        if (_whole && s.Width > 1 && s.Height > 1)
+        {
+            // a picture (not a one-pixel fill) keeps square art pixels
+            (x, y, w, h) = PixelFit(s.Width, s.Height, x, y, w, h);
+            if (fill < 1f) fill = MathF.Round(fill * s.Width) / s.Width;
+        }
         float u0 = slot.X * _texel, v0 = slot.Y * _texel, u1 = (slot.X + slot.W * fill) * _texel, v1 = (slot.Y + slot.H) * _texel;
         Quads.Rect(0, x, y, w * fill, h, u0, v0, u1, v1, c);
+    }
+
+    /// <summary>
+    /// A picture's rectangle at the whole number of window pixels per art pixel nearest to filling the given
+    /// one (at least one), centred in it on whole pixels.
+    /// </summary>
+    public static (float X, float Y, float W, float H) PixelFit(int artW, int artH, float x, float y, float w, float h)
+    {
+        float k = MathF.Max(1f, MathF.Floor(MathF.Min(w / artW, h / artH) + 0.5f));
+        float dw = artW * k, dh = artH * k;
+        return (x + MathF.Floor((w - dw) / 2), y + MathF.Floor((h - dh) / 2), dw, dh);
     }
 
     public void Fill(float x, float y, float w, float h, Color c)

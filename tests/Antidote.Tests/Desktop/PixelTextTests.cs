@@ -31,6 +31,18 @@ public sealed class PixelTextTests
         Assert.Equal(12, Font.Bold.Advance('가'));
     }
 
+    [Fact]
+    public void A_character_one_size_lacks_is_drawn_from_the_other_and_only_one_no_face_has_is_missing()
+    {
+        // the snowman is drawn in Galmuri11 only; the cup of coffee in neither
+        using var font = new GameFont(Path.Combine(TestWorld.Shipped.Root, "fonts"), new[] { (int)'?', ' ', '가', 0x2603, 0x2615 }, textures: false);
+        Assert.False(font.Large.Has(0x2603));
+        Assert.Same(font.Regular, font.Large.Resolve(0x2603));
+        Assert.Equal(font.Regular.Advance(0x2603), font.Large.Advance(0x2603));
+        Assert.Same(font.Large, font.Large.Resolve('가'));
+        Assert.Equal(new[] { 0x2615 }, font.Missing);
+    }
+
     [Theory]
     [InlineData(8f, false, 12, 1)]
     [InlineData(14f, false, 15, 1)]
