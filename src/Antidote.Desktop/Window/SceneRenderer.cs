@@ -84,6 +84,7 @@ public sealed class SceneRenderer
                 case SpriteDisplay sd: DrawSpriteDisplay(sd, view); break;
                 case WorldText wt: DrawWorldText(wt, view); break;
                 case ParticleEffect pe: ParticleDrawing.Draw(pe, view, _atlas); break;
+                case TileGrid tg: TileGridDrawing.Draw(tg, view, _atlas); break;
             }
         }
         _widgets.Collect(world);
@@ -109,6 +110,9 @@ public sealed class SceneRenderer
                     break;
                 case ParticleEffect pe when pe.ParticleCount > 0:
                     Add(pe, LayerIndex(pe.drawingLayer), pe.order, o);
+                    break;
+                case TileGrid tg when tg.DrawnCellCount > 0:
+                    Add(tg, LayerIndex(tg.DrawingLayer), tg.Order, o);
                     break;
                 case Collider col when CollectColliders:
                     Colliders.Add(col);

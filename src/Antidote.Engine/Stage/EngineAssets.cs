@@ -12,6 +12,7 @@ public static class EngineAssets
         lib.RegisterAsset<AnimationAsset>(animations.Get);
         lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
         PhysicsData.Register(lib);
+        TileData.Register(lib);
     }
 
     /// <summary>Makes the host services a world needs beside physics (sound device, animation, particles).</summary>
