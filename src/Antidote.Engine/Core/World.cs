@@ -230,6 +230,9 @@ public sealed partial class World
 
     public bool SceneLoadPending => _pendingScene != null;
 
+    /// <summary>Scenes loaded so far; grows by one with every load, a scene loaded again included.</summary>
+    public int ScenesLoaded { get; private set; }
+
     /// <summary>Loads a scene at once, before any frame has run (start-up, tests).</summary>
     public void LoadSceneNow(string name) => SwapScene(name);
 
@@ -249,8 +252,10 @@ public sealed partial class World
             if (!r.IsKept) RequestRemoval(r);
         }
         ApplyRemovals();
+        _standIns.Clear();
         SceneName = scene.Name;
         Instantiator.InstantiateScene(this, scene);
+        ScenesLoaded++;
     }
 
     /// <summary>Keeps an object (with its children) across scene loads.</summary>
