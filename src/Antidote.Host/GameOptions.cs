@@ -18,6 +18,8 @@ public sealed class GameOptions
     public string? Screenshot;
     public bool Fullscreen;
     public bool Bench;
+    /// <summary>The runner adds host lines: scene loads and popup texts.</summary>
+    public bool Trace;
 
     public static readonly string[] ButtonActions = { "LeftDown", "LeftUp", "RightDown", "RightUp", "JumpClick", "pressAttack", "Swap" };
 
@@ -63,6 +65,14 @@ public sealed class GameOptions
                     var text = Next();
                     if (text == null) { error = "--input needs \"TIME:ACTION,...\""; return o; }
                     if (!ParseInputs(text, o.Inputs, out error)) return o;
+                    break;
+                case "--input-file":
+                    var path = Next();
+                    if (path == null) { error = "--input-file needs a path"; return o; }
+                    if (!ReadInputFile(path, o.Inputs, out error)) return o;
+                    break;
+                case "--trace" when headless:
+                    o.Trace = true;
                     break;
                 case "--dump":
                     var d = Next();
@@ -117,6 +127,32 @@ public sealed class GameOptions
         var ordered = into.OrderBy(x => x.Time).ToList();
         into.Clear();
         into.AddRange(ordered);
+        return true;
+    }
+
+    /// <summary>A replay: the entries of --input, one or more a line (commas between), '#' to the end of a line a comment.</summary>
+    private static bool ReadInputFile(string path, List<ScriptedInput> into, out string? error)
+    {
+        error = null;
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"--input-file: cannot read \"{path}\": {ex.Message}";
+            return false;
+        }
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            if (line.Trim().Length == 0) continue;
+            if (!ParseInputs(line, into, out var problem))
+            {
+                error = $"{path}, line {n + 1}: {problem}";
+                return false;
+            }
+        }
         return true;
     }
 
