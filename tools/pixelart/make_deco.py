@@ -220,11 +220,13 @@ def arch():
         c.set(x, yb + 9, WOOD[0])
     # a little mushroom cap on each post
     for px_ in (12, 100):
-        ball(c, px_, 10, 9, CAP_RED, ry=7, seed=3)
-        for y in range(10, 14):
-            for x in range(px_ - 9, px_ + 10):
+        ball(c, px_, 11, 9, CAP_RED, ry=8, seed=3)
+        for y in range(11, 20):
+            for x in range(px_ - 10, px_ + 11):
                 if c.get(x, y) in [CAP_RED[i] for i in range(5)]:
                     c.set(x, y, None)
+        for x in range(px_ - 8, px_ + 9):
+            c.set(x, 11, CAP_RED[0])
         for sx, sy in ((-4, 5), (3, 4), (0, 7)):
             c.set(px_ + sx, sy, WHITE)
             c.set(px_ + sx + 1, sy, WHITE)
