@@ -158,13 +158,25 @@ public sealed partial class World
         if (o.IsGone || o.RemovalRequested) return;
         o.RemovalRequested = true;
         _removals.Add(o);
-        if (_standIns.Count > 0 && o.Parent == null && !o.IsKept) GiveWay(o);
+        if (_mayGiveWay.Count > 0 && _mayGiveWay.Remove(o)) GiveWay(o);
     }
 
     // ---- copies that give way to kept objects ----
     private readonly List<Instantiator.StandIn> _standIns = new();
+    // the scene's top-level objects named like a kept one, which scene references reach
+    private readonly HashSet<SceneObject> _mayGiveWay = new();
 
-    internal void NoteStandIn(Instantiator.StandIn s) => _standIns.Add(s);
+    internal void NoteStandIn(Instantiator.StandIn s, SceneObject copy)
+    {
+        _standIns.Add(s);
+        _mayGiveWay.Add(copy);
+    }
+
+    private void ForgetStandIns()
+    {
+        _standIns.Clear();
+        _mayGiveWay.Clear();
+    }
 
     /// <summary>
     /// A scene's copy of a kept object removes itself: the scene's references to it (and to its children

@@ -252,7 +252,7 @@ public sealed partial class World
             if (!r.IsKept) RequestRemoval(r);
         }
         ApplyRemovals();
-        _standIns.Clear();
+        ForgetStandIns();
         SceneName = scene.Name;
         Instantiator.InstantiateScene(this, scene);
         ScenesLoaded++;

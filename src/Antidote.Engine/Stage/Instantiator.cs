@@ -38,22 +38,22 @@ internal static class Instantiator
         {
             if (a.Value.Kind == ReferenceKind.None) continue;
             var owner = a.Component.Object.Root;
-            if (!MayReachCopy(a.Value, a.Context, kept, owner)) continue;
-            world.NoteStandIn(new StandIn(a.Component, a.Value, a.Context));
+            var copies = new List<SceneObject>();
+            CopiesReached(a.Value, a.Context, kept, owner, copies);
+            foreach (var copy in copies) world.NoteStandIn(new StandIn(a.Component, a.Value, a.Context), copy);
         }
     }
 
-    private static bool MayReachCopy(FieldValue v, IReadOnlyList<SceneObject> context, HashSet<string> kept, SceneObject owner)
+    private static void CopiesReached(FieldValue v, IReadOnlyList<SceneObject> context, HashSet<string> kept, SceneObject owner, List<SceneObject> into)
     {
         if (v.Kind == ReferenceKind.Array)
         {
-            foreach (var e in v.Elements!)
-                if (MayReachCopy(e, context, kept, owner)) return true;
-            return false;
+            foreach (var e in v.Elements!) CopiesReached(e, context, kept, owner, into);
+            return;
         }
-        if (v.Reference == null) return false;
+        if (v.Reference == null) return;
         var root = context[v.Reference[0]];
-        return root.Parent == null && root != owner && kept.Contains(root.Name);
+        if (root.Parent == null && root != owner && kept.Contains(root.Name) && !into.Contains(root)) into.Add(root);
     }
 
     /// <summary>Points a noted reference that reached the copy at the same object (or child, or component) of the kept one.</summary>
