@@ -75,17 +75,7 @@ internal static class Instantiator
                 items[i] = ResolveRedirected(v.Elements[i], context, copy, kept, out bool c);
                 changed |= c;
             }
-            if (!changed) return null;
-            var t = v.ComponentType!;
-            if (t.IsArray)
-            {
-                var arr = Array.CreateInstance(t.GetElementType()!, items.Length);
-                for (int i = 0; i < items.Length; i++) arr.SetValue(items[i], i);
-                return arr;
-            }
-            var list = (System.Collections.IList)Activator.CreateInstance(t)!;
-            foreach (var x in items) list.Add(x);
-            return list;
+            return changed ? Collection(v.ComponentType!, items) : null;
         }
         if (v.Reference == null) return null;
         var target = context[v.Reference[0]];
@@ -239,20 +229,7 @@ internal static class Instantiator
                     _ => v.Constant,
                 };
             case ReferenceKind.Array:
-                {
-                    var t = v.ComponentType!;
-                    var elem = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
-                    var items = v.Elements!.Select(e => Resolve(e, context)).ToList();
-                    if (t.IsArray)
-                    {
-                        var arr = Array.CreateInstance(elem, items.Count);
-                        for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
-                        return arr;
-                    }
-                    var list = (System.Collections.IList)Activator.CreateInstance(t)!;
-                    foreach (var x in items) list.Add(x);
-                    return list;
-                }
+                return Collection(v.ComponentType!, v.Elements!.Select(e => Resolve(e, context)).ToArray());
         }
         if (v.Reference == null) return null;
         var target = context[v.Reference[0]];
@@ -265,6 +242,20 @@ internal static class Instantiator
             ReferenceKind.Operation => Bind(target, v),
             _ => null,
         };
+    }
+
+    /// <summary>An array or a list of the field's type holding the items.</summary>
+    private static object Collection(Type t, object?[] items)
+    {
+        if (t.IsArray)
+        {
+            var arr = Array.CreateInstance(t.GetElementType()!, items.Length);
+            for (int i = 0; i < items.Length; i++) arr.SetValue(items[i], i);
+            return arr;
+        }
+        var list = (System.Collections.IList)Activator.CreateInstance(t)!;
+        foreach (var x in items) list.Add(x);
+        return list;
     }
 
     private static OperationBinding Bind(SceneObject target, FieldValue v)
