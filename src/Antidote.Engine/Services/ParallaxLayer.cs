@@ -19,18 +19,31 @@ public sealed class ParallaxLayer : Component
 
     protected internal override void BeforeFirstFrame() => Place();
 
-    protected internal override void EveryFrame() => Place();
+    // with the camera, which moves in the physics steps: the two are drawn between the same two steps
+    protected internal override void EveryPhysicsStep() => Place();
 
     private void Place()
     {
         if (_camera == null || _camera.Object.IsGone || !_camera.IsActiveAndEnabled)
             _camera = World.FindByName("Main Camera")?.GetComponent<CameraView>() ?? World.FindComponentOfType<CameraView>();
         if (_camera == null) return;
-        var cam = _camera.Placement.Position;
+        var cam = ViewCentre(_camera);
         float x = origin.X + cam.X * follow.X;
         float y = origin.Y + cam.Y * follow.Y;
         if (wrap > 0 && float.IsFinite(wrap)) x += MathF.Round((cam.X - x) / wrap) * wrap;
         var z = Placement.Position.Z;
         Placement.Position = new Vector3(x, y, z);
     }
+
+    /// <summary>Where the view is centred: the camera, kept inside its bounds as the drawn view is.</summary>
+    private static Vector2 ViewCentre(CameraView camera)
+    {
+        var p = camera.Placement.Position;
+        var c = new Vector2(p.X, p.Y);
+        if (camera.bounds is not { } b) return c;
+        return new Vector2(Within(c.X, camera.ViewWidth / 2, b.Left, b.Right), Within(c.Y, camera.viewHeight / 2, b.Bottom, b.Top));
+    }
+
+    private static float Within(float centre, float half, float lo, float hi) =>
+        hi - lo <= 2 * half ? (lo + hi) / 2 : Math.Clamp(centre, lo + half, hi - half);
 }

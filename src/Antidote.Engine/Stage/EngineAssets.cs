@@ -12,6 +12,7 @@ public static class EngineAssets
         lib.RegisterAsset<AnimationAsset>(animations.Get);
         lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
         PhysicsData.Register(lib);
+        lib.RegisterConverter(ViewBounds.Read);
         TileData.Register(lib);
     }
 

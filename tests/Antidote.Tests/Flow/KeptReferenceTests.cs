@@ -5,11 +5,8 @@ using Antidote.Tests.Support;
 namespace Antidote.Tests.Flow;
 
 /// <summary>A scene entered by a transfer carries its own player copy; what it authored against that copy must reach the kept player.</summary>
-[Collection(StaticInstances.Name)]
-public sealed class KeptReferenceTests : IDisposable
+public sealed class KeptReferenceTests
 {
-    public void Dispose() => RespawnPoint.rp_instance = null;
-
     private const string Ground = """
         { "name": "Ground", "position": [-10, -3], "components": [ { "type": "TileGrid", "legend": { "#": "Tiles/grass" },
             "rows": [ "##################################################################", "##################################################################", "##################################################################" ] } ] }

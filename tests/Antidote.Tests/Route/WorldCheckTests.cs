@@ -14,11 +14,8 @@ namespace Antidote.Tests.Route;
 /// Checks over the shipped world: the scenes transfers lead to, their start points, and the ground at the
 /// kept respawn position (the tutorial's) in every scene the route from the title loads.
 /// </summary>
-[Collection(StaticInstances.Name)]
-public sealed class WorldCheckTests : IDisposable
+public sealed class WorldCheckTests
 {
-    public void Dispose() => RespawnPoint.rp_instance = null;
-
     private static StageLibrary Lib => TestWorld.Shipped;
 
     private static TestWorld Loaded(string scene)

@@ -9,11 +9,8 @@ using Antidote.Tests.Support;
 namespace Antidote.Tests.Runner;
 
 /// <summary>Replays read from files, the runner's host trace, and the shipped replay of the tutorial and the town.</summary>
-[Collection(StaticInstances.Name)]
-public sealed class ReplayTests : IDisposable
+public sealed class ReplayTests
 {
-    public void Dispose() => RespawnPoint.rp_instance = null;
-
     private static (int Code, string Out, string Err) Run(params string[] args)
     {
         var o = new StringWriter();
@@ -177,7 +174,8 @@ public sealed class ReplayTests : IDisposable
         // the player arrived whole, and the kept respawn point is the tutorial's
         var player = world.FindByName("Player")!;
         Assert.True(player.GetComponent<Antidote.Game.Player.CharStats>()!.playerHP > 0);
-        Assert.Equal(new System.Numerics.Vector3(0, 1, 0), RespawnPoint.rp_instance!.Placement.Position);
+        using (world.Enter())
+            Assert.Equal(new System.Numerics.Vector3(0, 1, 0), RespawnPoint.rp_instance!.Placement.Position);
     }
 
     /// <summary>The lines of every talking character a scene places.</summary>

@@ -28,7 +28,20 @@ public sealed class ParallaxLayerTests
         t.Step();
         Assert.Equal(new Vector3(x, y, 100), layer.Placement.Position);
         cam.Placement.Position += new Vector3(2, 2, 0);
-        t.Step();
+        t.Step(2); // the layer moves in the physics steps, with the camera
+
         if (wrap == 0) Assert.Equal(new Vector3(x + 2 * fx, y + 2 * fy, 100), layer.Placement.Position);
+    }
+
+    [Fact]
+    public void A_layer_follows_the_view_as_the_camera_bounds_keep_it_not_the_camera_past_them()
+    {
+        var t = TestWorld.Empty();
+        var cam = t.Object("Main Camera", new Vector3(-20, 30, -10));
+        cam.AddComponent<CameraView>().bounds = new ViewBounds(-10, -5, 30, 20);
+        var layer = t.Object("Far", new Vector3(0, 0, 100)).AddComponent<ParallaxLayer>(p => p.follow = new Vector2(0.5f, 1f));
+        t.Step();
+        // the view's centre stops half a view (20 × 10) inside the bounds: (0, 15)
+        Assert.Equal(new Vector3(0, 15, 100), layer.Placement.Position);
     }
 }
