@@ -7,7 +7,7 @@ from deco import noise_line, ball, pal
 W = 384   # 24 units; the layers repeat sideways
 
 
-def sky(name, top, bottom, h=160, comment=""):
+def sky(name, top, bottom, h=176, comment=""):
     c = Canvas(16, h)
     bands = 10
     for y in range(h):
