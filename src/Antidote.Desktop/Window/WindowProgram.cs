@@ -46,7 +46,7 @@ public static class WindowProgram
             if (sceneFile == null) lib.Scene(sceneName);
             sprites = DesktopSetup.LoadSprites(lib);
             clips = SoundLibrary.Of(lib).LoadAll();
-            codepoints = TextCodepoints.Gather(lib.Root, new[] { typeof(GameSetup).Assembly, typeof(World).Assembly, typeof(WindowProgram).Assembly });
+            codepoints = TextCodepoints.Gather(lib.Root, new[] { typeof(GameSetup).Assembly, typeof(World).Assembly, typeof(WindowProgram).Assembly }, o.SceneFile);
         }
         catch (StageDataException ex)
         {
@@ -171,6 +171,7 @@ public static class WindowProgram
         var frame = new DeviceFrame();
         var clock = new FrameClock();
         var bench = o.Bench ? new BenchFigures((int)(frameLimit ?? 600)) : null;
+        using var reload = fixedFrames ? null : new HotReload(world, atlas, font, watch: true, stderr);
         bool paused = false;
         long framesRun = 0;
         var view = ViewFrame.ForWorld(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world, null);
@@ -191,6 +192,7 @@ public static class WindowProgram
             }
             if (frame.Pressed(KeyboardKey.F1)) overlay.ShowLog = !overlay.ShowLog;
             if (frame.Pressed(KeyboardKey.F3)) renderer.CollectColliders = overlay.ShowColliders = !overlay.ShowColliders;
+            reload?.Update();
             if (frame.Pressed(KeyboardKey.Escape) && !fixedFrames)
             {
                 paused = !paused;
@@ -221,6 +223,7 @@ public static class WindowProgram
             renderer.Draw(world, view);
             if (input.Touch.Alpha > 0f && !paused) DrawHelp(font, renderer, view, input.Touch.Alpha);
             overlay.Draw(world, renderer, view, clock);
+            reload?.Draw(renderer.Widgets, view);
             if (paused) DrawPause(font, renderer, view);
             // ending the scissor sends the batch out, so the work below is timed with the drawing in it
             Raylib.EndScissorMode();

@@ -33,6 +33,7 @@ public sealed partial class World
     private long _creationOrder;
     private int _keptOrder;
     private string? _pendingScene;
+    private SceneData? _pendingSceneData;
     private readonly HashSet<(Type, string)> _reportedErrors = new();
 
     public World(StageLibrary? stage = null, ulong seed = 1)
@@ -79,6 +80,8 @@ public sealed partial class World
     /// <summary>The layer names and contact matrix: the stage's, copied for this world.</summary>
     public LayerSettings Layers { get; }
     public string SceneName { get; private set; } = "";
+    /// <summary>The data of the scene loaded last.</summary>
+    public SceneData? CurrentScene { get; private set; }
     public IReadOnlyList<SceneObject> Roots => _roots;
     public int PendingScheduledCount => Scheduler.PendingCount;
 
@@ -168,6 +171,12 @@ public sealed partial class World
             var name = _pendingScene;
             _pendingScene = null;
             SwapScene(name);
+        }
+        else if (_pendingSceneData != null)
+        {
+            var data = _pendingSceneData;
+            _pendingSceneData = null;
+            SwapScene(data);
         }
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRemovals(this);
 
@@ -271,9 +280,20 @@ public sealed partial class World
 
     // ---- scene load ----
     /// <summary>Replaces the current scene with the named one at the end of this frame; kept objects stay.</summary>
-    public void LoadScene(string name) => _pendingScene = name;
+    public void LoadScene(string name)
+    {
+        _pendingScene = name;
+        _pendingSceneData = null;
+    }
 
-    public bool SceneLoadPending => _pendingScene != null;
+    /// <summary>As <see cref="LoadScene(string)"/>, for scene data at hand (a scene file, data read anew).</summary>
+    public void LoadScene(SceneData scene)
+    {
+        _pendingSceneData = scene;
+        _pendingScene = null;
+    }
+
+    public bool SceneLoadPending => _pendingScene != null || _pendingSceneData != null;
 
     /// <summary>Scenes loaded so far; grows by one with every load, a scene loaded again included.</summary>
     public int ScenesLoaded { get; private set; }
@@ -300,6 +320,7 @@ public sealed partial class World
         ApplyRemovals();
         ForgetStandIns();
         SceneName = scene.Name;
+        CurrentScene = scene;
         Instantiator.InstantiateScene(this, scene);
         ScenesLoaded++;
     }
