@@ -138,6 +138,22 @@ public sealed class TileGridTests
     }
 
     [Fact]
+    public void A_reload_draws_the_grid_from_the_tile_set_as_it_is_now()
+    {
+        using var f = Fixture(Grid("", "###"));
+        var t = Load(f);
+        File.WriteAllText(Path.Combine(f.Root, "sprites/Tiles/test.txt"), TileSprite.Replace("#808080", "#ff0000"));
+        var result = Antidote.Host.StageReload.Reload(t.World);
+        Assert.Null(result.Error);
+        var sheet = Assert.Single(result.Sprites, s => s.Name == "Tiles/test#pieces");
+        t.Step(2);
+        var set = t.Find("Ground").GetComponent<TileGrid>()!.PieceAt(0, 0, out var piece)!;
+        Assert.Same(sheet, set.Sheet);
+        var (px, py) = set.PiecePixel(piece);
+        Assert.Equal(0xff, sheet.Pixels[(py * sheet.Width + px) * 4]);
+    }
+
+    [Fact]
     public void The_shipped_player_stands_on_a_grid_and_gets_its_jumps_back()
     {
         var t = TestWorld.WithSceneJson("""
