@@ -295,6 +295,9 @@ public sealed partial class World
 
     public bool SceneLoadPending => _pendingScene != null || _pendingSceneData != null;
 
+    /// <summary>Scenes loaded so far; grows by one with every load, a scene loaded again included.</summary>
+    public int ScenesLoaded { get; private set; }
+
     /// <summary>Loads a scene at once, before any frame has run (start-up, tests).</summary>
     public void LoadSceneNow(string name) => SwapScene(name);
 
@@ -315,9 +318,11 @@ public sealed partial class World
             if (!r.IsKept) RequestRemoval(r);
         }
         ApplyRemovals();
+        ForgetStandIns();
         SceneName = scene.Name;
         CurrentScene = scene;
         Instantiator.InstantiateScene(this, scene);
+        ScenesLoaded++;
     }
 
     /// <summary>Keeps an object (with its children) across scene loads.</summary>
