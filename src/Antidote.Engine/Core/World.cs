@@ -241,6 +241,9 @@ public sealed partial class World
         SwapScene(Stage.Scene(name));
     }
 
+    /// <summary>True while a scene load removes the old scene's objects.</summary>
+    internal bool SwappingScene { get; private set; }
+
     private void SwapScene(SceneData scene)
     {
         for (int i = _roots.Count - 1; i >= 0; i--)
@@ -248,7 +251,9 @@ public sealed partial class World
             var r = _roots[i];
             if (!r.IsKept) RequestRemoval(r);
         }
-        ApplyRemovals();
+        SwappingScene = true;
+        try { ApplyRemovals(); }
+        finally { SwappingScene = false; }
         SceneName = scene.Name;
         Instantiator.InstantiateScene(this, scene);
     }
