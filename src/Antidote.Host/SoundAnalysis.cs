@@ -10,7 +10,7 @@ namespace Antidote.Host;
 public static class SoundAnalysis
 {
     public const int FrameSize = 2048;
-    public const int Hop = 1024;
+    public const int Hop = 512;
     /// <summary>Band levels below this many dB under a sound's loudest count as silence.</summary>
     public const double Floor = 50;
 
@@ -24,7 +24,7 @@ public static class SoundAnalysis
     /// <summary>Energy per frame and band of the samples, frames starting at the sound's onset.</summary>
     public static double[][] BandEnergies(ReadOnlySpan<float> samples, int rate = SoundSynth.SampleRate)
     {
-        int frames = Math.Max(1, (samples.Length - FrameSize) / Hop + 1);
+        int frames = Math.Max(1, (samples.Length + Hop - 1) / Hop);
         var window = new double[FrameSize];
         for (int i = 0; i < FrameSize; i++) window[i] = 0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (FrameSize - 1));
         var edges = BandCentres.Select(c => (Low: c * Math.Pow(2, -1 / 6.0), High: c * Math.Pow(2, 1 / 6.0))).ToArray();
@@ -70,13 +70,14 @@ public static class SoundAnalysis
     }
 
     /// <summary>
-    /// The RMS difference, in dB, of two sounds' band levels frame by frame from their onsets, each sound's
-    /// levels counted from its own loudest cell; cells where both are silent do not count.
+    /// The RMS difference, in dB, of two sounds' band levels frame by frame from their onsets over the
+    /// shorter one's length, each sound's levels counted from its own loudest cell; cells where both are
+    /// silent do not count. A longer copy of the same sound lies close.
     /// </summary>
     public static double ShapeDistance(double[][] a, double[][] b)
     {
         double maxA = a.SelectMany(f => f).DefaultIfEmpty(0).Max(), maxB = b.SelectMany(f => f).DefaultIfEmpty(0).Max();
-        int frames = Math.Max(a.Length, b.Length);
+        int frames = Math.Min(a.Length, b.Length);
         double sum = 0;
         int n = 0;
         for (int f = 0; f < frames; f++)

@@ -16,8 +16,12 @@ public static class SoundReport
     public const double MusicLoudnessLow = -24, MusicLoudnessHigh = -22;
     public const double MusicShortest = 60, MusicLongest = 120;
     public const double PeakLimitDb = -1.0;
-    /// <summary>Two effects whose colours lie closer than this and whose shapes in time lie closer than <see cref="AlikeShape"/> sound alike.</summary>
-    public const double AlikeProfile = 4, AlikeShape = 8;
+    /// <summary>
+    /// Two effects whose colours (third-octave profiles) lie closer than this many dB sound alike: the
+    /// measure that found the old dagger and gun 2.6 dB apart, the apple and the swap 3.0, the hit and the
+    /// monster's death 3.4 and the boss's roll and the hit 4.3.
+    /// </summary>
+    public const double AlikeProfile = 5;
     /// <summary>The loudest section of a track stands at least this far above its quietest.</summary>
     public const double LeastBreath = 1;
 
@@ -78,7 +82,7 @@ public static class SoundReport
                 if (i == j) continue;
                 double p = SoundAnalysis.ProfileDistance(profiles[i], profiles[j]);
                 double s = SoundAnalysis.ShapeDistance(bands[i], bands[j]);
-                if (Math.Max(p / AlikeProfile, s / AlikeShape) < Math.Max(np / AlikeProfile, ns / AlikeShape))
+                if (p < np)
                 {
                     nearest = effectClips[j].Name;
                     np = p;
@@ -89,7 +93,7 @@ public static class SoundReport
             effects.Add(e);
             if (e.Lufs < EffectLoudnessLow || e.Lufs > EffectLoudnessHigh) problems.Add($"{c.Name}: {F(e.Lufs)} LUFS, outside {EffectLoudnessLow} to {EffectLoudnessHigh}");
             if (e.PeakDb > PeakLimitDb + 0.05) problems.Add($"{c.Name}: peak {F(e.PeakDb)} dBFS, above {PeakLimitDb}");
-            if (nearest != "" && np < AlikeProfile && ns < AlikeShape && string.CompareOrdinal(c.Name, nearest) < 0)
+            if (nearest != "" && np < AlikeProfile && string.CompareOrdinal(c.Name, nearest) < 0)
                 problems.Add($"{c.Name} and {nearest} sound alike (colour {F(np)} dB, shape {F(ns)} dB apart)");
         }
 
@@ -154,7 +158,7 @@ public static class SoundReport
 
     public static void Write(Result r, TextWriter o)
     {
-        o.WriteLine("effects (loudness while sounding; nearest: the effect it is most like, colour and shape apart in dB)");
+        o.WriteLine("effects (loudness while sounding; nearest: the effect of the closest colour, colour and shape in time apart in dB)");
         o.WriteLine("  name                 seconds  peak dBFS   LUFS   nearest              colour  shape");
         foreach (var e in r.Effects)
             o.WriteLine($"  {e.Name,-20} {F(e.Seconds),7} {F(e.PeakDb),10} {F(e.Lufs),6}   {e.Nearest,-20} {F(e.NearestProfile),6} {F(e.NearestShape),6}");

@@ -223,20 +223,24 @@ internal static class MusicReader
             int i = 0;
             foreach (var pe in ps.EnumerateArray())
             {
-                var part = ReadPart(pe, shown, $"{at}.parts[{i++}]", gate, instruments);
+                var part = ReadPart(pe, shown, $"{at}.parts[{i++}]", gate, beatsPerBar, instruments);
                 int same = s.Parts.FindIndex(x => x.Name == part.Name);
                 if (same >= 0) s.Parts[same] = part;
                 else s.Parts.Add(part);
             }
         }
         foreach (var part in s.Parts)
+        {
             if (part.Kind is "arp" or "block" && s.Chords == null) throw Bad(shown, part.Field, "an arpeggio or chord part needs the section's \"chords\"");
+            if (PartBeats(part) > s.Beats + 1e-6)
+                throw Bad(shown, part.Field, string.Create(CultureInfo.InvariantCulture, $"the part lasts {PartBeats(part)} beats, longer than its section's {s.Beats} (in {name})"));
+        }
         visiting.Remove(name);
         done[name] = s;
         return s;
     }
 
-    private static Part ReadPart(JsonElement e, string shown, string at, float gate, Dictionary<string, Instrument> instruments)
+    private static Part ReadPart(JsonElement e, string shown, string at, float gate, int beatsPerBar, Dictionary<string, Instrument> instruments)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Bad(shown, at, "expected an object");
         var part = new Part { Gate = gate };
@@ -283,7 +287,27 @@ internal static class MusicReader
             case "hits": ReadHits(part, text!, shown, step > 0 ? step : 0.25f); break;
             default: ReadSteps(part, text!, shown, step > 0 ? step : 1f); break;
         }
+        if (part.Kind != "hits") CheckBars(text!, shown, part.Field, beatsPerBar, part.Kind == "notes" ? 1f : step > 0 ? step : 1f);
         return part;
+    }
+
+    /// <summary>Where a part marks its bars with "|", each bar holds a whole bar of beats, so a slip shows at once.</summary>
+    private static void CheckBars(string text, string shown, string field, int beatsPerBar, float defaultBeats)
+    {
+        var bars = text.Split('|');
+        if (bars.Length < 2) return;
+        for (int b = 0; b < bars.Length; b++)
+        {
+            double beats = 0;
+            foreach (var token in Tokens(bars[b]))
+            {
+                int colon = token.IndexOf(':');
+                beats += colon < 0 ? defaultBeats : double.Parse(token[(colon + 1)..], CultureInfo.InvariantCulture);
+            }
+            if (b == bars.Length - 1 && beats == 0) continue;
+            if (Math.Abs(beats - beatsPerBar) > 1e-6)
+                throw Bad(shown, field, string.Create(CultureInfo.InvariantCulture, $"bar {b + 1} holds {beats} beats, not {beatsPerBar}"));
+        }
     }
 
     private static void ReadNotes(Part part, string text, string shown)

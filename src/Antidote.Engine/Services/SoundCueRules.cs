@@ -4,13 +4,13 @@ namespace Antidote.Engine;
 
 /// <summary>
 /// The project's sound cues for kinds of objects (project.json "soundCues"): every object made from the
-/// stage data that carries the named component or tag gets the cue, so a door, a portal, a pick-up or a
+/// stage data that carries the named component, tag or name gets the cue, so a door, a portal, a pick-up or a
 /// button sounds in every scene without each scene wiring it. An object that has a cue of the same event
 /// of its own keeps that one; the first rule that fits an object and event wins.
 /// </summary>
 public sealed class SoundCueRules
 {
-    private sealed record Rule(string? Component, string? Tag, CueEvent On, SoundClip? Clip, float Volume, string CueTag, Key Key, float Line, bool OnScreen, float Gap);
+    private sealed record Rule(string? Component, string? Tag, string? Name, CueEvent On, SoundClip? Clip, float Volume, string CueTag, Key Key, float Line, bool OnScreen, float Gap);
 
     private readonly List<Rule> _rules = new();
 
@@ -21,13 +21,14 @@ public sealed class SoundCueRules
         var rules = new SoundCueRules();
         using var doc = JsonDocument.Parse(json);
         if (doc.RootElement.ValueKind != JsonValueKind.Array) throw Bad(shown, "soundCues", "expected an array of cues");
-        var resolve = lib.AssetResolver(typeof(SoundClip));
+        // a stage folder without sounds (a test's) keeps its rules silent
+        var resolve = Directory.Exists(Path.Combine(lib.Root, "sounds")) ? lib.AssetResolver(typeof(SoundClip)) : null;
         int i = 0;
         foreach (var e in doc.RootElement.EnumerateArray())
         {
             string at = $"soundCues[{i++}]";
             if (e.ValueKind != JsonValueKind.Object) throw Bad(shown, at, "expected an object");
-            string? component = null, tag = null, cueTag = "Player";
+            string? component = null, tag = null, objectName = null, cueTag = "Player";
             CueEvent? on = null;
             SoundClip? clip = null;
             float volume = 1, line = -8, gap = 0.05f;
@@ -43,6 +44,7 @@ public sealed class SoundCueRules
                         if (lib.Registry.Find(component) == null) throw Bad(shown, k, $"unknown component \"{component}\"");
                         break;
                     case "withTag": tag = Text(p.Value, shown, k); break;
+                    case "withName": objectName = Text(p.Value, shown, k); break;
                     case "on":
                         on = Enum.TryParse<CueEvent>(Text(p.Value, shown, k), false, out var ev) && Enum.IsDefined(ev) ? ev
                             : throw Bad(shown, k, "expected one of " + string.Join(", ", Enum.GetNames<CueEvent>()));
@@ -51,7 +53,7 @@ public sealed class SoundCueRules
                         {
                             string name = Text(p.Value, shown, k);
                             if (!AssetPaths.IsPlainName(name)) throw Bad(shown, k, $"\"{name}\" is not a plain name inside assets/");
-                            clip = resolve?.Invoke(name) as SoundClip ?? throw Bad(shown, k, $"there is no sound \"{name}\"");
+                            if (resolve != null) clip = resolve(name) as SoundClip ?? throw Bad(shown, k, $"there is no sound \"{name}\"");
                             break;
                         }
                     case "volume": volume = SoundRecipeReader.Number(p.Value, shown, k, 0, 1); break;
@@ -65,12 +67,13 @@ public sealed class SoundCueRules
                     case "onScreen":
                         onScreen = p.Value.ValueKind is JsonValueKind.True or JsonValueKind.False ? p.Value.GetBoolean() : throw Bad(shown, k, "expected true or false");
                         break;
-                    default: throw Bad(shown, k, "unknown key (withComponent, withTag, on, clip, volume, tag, key, line, gap, onScreen)");
+                    default: throw Bad(shown, k, "unknown key (withComponent, withTag, withName, on, clip, volume, tag, key, line, gap, onScreen)");
                 }
             }
-            if (component == null && tag == null) throw Bad(shown, at, "a rule names the objects it is for: \"withComponent\" or \"withTag\"");
+            if (component == null && tag == null && objectName == null)
+                throw Bad(shown, at, "a rule names the objects it is for: \"withComponent\", \"withTag\" or \"withName\"");
             if (on == null) throw Bad(shown, at + ".on", "a rule says when the cue plays");
-            rules._rules.Add(new Rule(component, tag, on.Value, clip, volume, cueTag, key, line, onScreen, gap));
+            rules._rules.Add(new Rule(component, tag, objectName, on.Value, clip, volume, cueTag, key, line, onScreen, gap));
         }
         return rules;
     }
@@ -82,6 +85,7 @@ public sealed class SoundCueRules
         foreach (var rule in _rules)
         {
             if (rule.Tag != null && o.Tag != rule.Tag) continue;
+            if (rule.Name != null && o.Name != rule.Name) continue;
             if (rule.Component != null && !Has(o, rule.Component)) continue;
             if (HasCue(o, rule.On)) continue;
             var cue = new SoundCue

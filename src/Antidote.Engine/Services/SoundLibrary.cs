@@ -105,19 +105,71 @@ public sealed class SoundLibrary
         }
         else layers.Add(SoundRecipeReader.ReadTone(root, shown, "", null, true, true, "loudness"));
         var samples = SoundSynth.Render(layers);
-        float gain = NormalisingGain(samples, target);
-        SoundSynth.Scale(samples, gain);
-        return new SoundClip(name, samples, SoundSynth.SampleRate);
+        return new SoundClip(name, Master(samples, target), SoundSynth.SampleRate);
     }
 
-    /// <summary>The gain that brings an effect to the loudness, held so its peak stays under the ceiling.</summary>
-    public static float NormalisingGain(float[] samples, double targetLufs)
+    /// <summary>
+    /// Brings an effect to the loudness: a gain, and where its peaks would pass the ceiling, a limiter
+    /// that takes them down smoothly, raising the gain again until the loudness is reached (at most
+    /// 12 dB of limiting).
+    /// </summary>
+    public static float[] Master(float[] samples, double targetLufs)
     {
         double now = Loudness.WhileSounding(samples);
-        float peak = SoundSynth.Peak(samples);
-        if (now <= Loudness.Silent || peak <= 0) return 1f;
-        double gain = Math.Pow(10, (targetLufs - now) / 20);
-        return (float)Math.Min(gain, SoundSynth.PeakCeiling / peak);
+        if (now <= Loudness.Silent) return samples;
+        double gainDb = targetLufs - now;
+        float[] result = samples;
+        for (int pass = 0; pass < 6; pass++)
+        {
+            result = (float[])samples.Clone();
+            SoundSynth.Scale(result, (float)Math.Pow(10, gainDb / 20));
+            Limit(result, SoundSynth.PeakCeiling);
+            double miss = targetLufs - Loudness.WhileSounding(result);
+            if (Math.Abs(miss) < 0.2) break;
+            gainDb = Math.Min(gainDb + miss, targetLufs - now + 12);
+        }
+        return result;
+    }
+
+    /// <summary>A look-ahead peak limiter: the gain falls over 2 ms before a peak and recovers over 40 ms.</summary>
+    internal static void Limit(float[] x, float ceiling)
+    {
+        int n = x.Length;
+        var need = new float[n];
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            float a = Math.Abs(x[i]);
+            need[i] = a > ceiling ? ceiling / a : 1f;
+            any |= a > ceiling;
+        }
+        if (!any) return;
+        int w = SoundSynth.SampleRate / 500;
+        // the least gain any sample within w needs, then its average over the same reach: the gain then
+        // stays under what each sample needs while it slides down ahead of a peak
+        var low = new float[n + 2 * w];
+        Array.Fill(low, 1f);
+        for (int i = 0; i < n; i++)
+        {
+            if (need[i] >= 1f) continue;
+            for (int j = i; j <= i + 2 * w; j++) low[j] = Math.Min(low[j], need[i]);
+        }
+        var smooth = new float[n];
+        double sum = 0;
+        for (int j = 0; j < 2 * w; j++) sum += low[j];
+        for (int i = 0; i < n; i++)
+        {
+            sum += low[i + 2 * w];
+            smooth[i] = (float)(sum / (2 * w + 1));
+            sum -= low[i];
+        }
+        float release = MathF.Exp(-1f / (0.04f * SoundSynth.SampleRate));
+        float g = 1f;
+        for (int i = 0; i < n; i++)
+        {
+            g = Math.Min(smooth[i], g * release + (1 - release) * smooth[i]);
+            x[i] *= g;
+        }
     }
 
     /// <summary>"C4 E4 G4:2 - C#5:0.5 Bb3": note names with octaves, "-" a rest, ":beats" a length (1 beat when left out).</summary>
