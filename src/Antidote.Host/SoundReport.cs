@@ -28,19 +28,21 @@ public static class SoundReport
     public sealed record Effect(string Name, double Seconds, double PeakDb, double Lufs, string Nearest, double NearestProfile, double NearestShape);
 
     public sealed record Track(string Name, double Seconds, double PeakDb, double Lufs, IReadOnlyList<(string Name, double Start, double Length, double Lufs)> Sections,
-        double Seam, int Notes);
+        double Seam, int Notes, IReadOnlyList<(string Instrument, double Lufs)> Parts);
 
     public sealed record Result(List<Effect> Effects, List<Track> Tracks, double MixPeakDb, double MixLimitedPeakDb, string MixWhat, List<string> Problems);
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         string? only = null;
+        bool parts = false;
         for (int i = 0; i < args.Count; i++)
         {
             if (args[i] == "--only" && i + 1 < args.Count) only = args[++i];
+            else if (args[i] == "--parts") parts = true;
             else
             {
-                stderr.WriteLine("antidote sounds: unknown argument \"" + args[i] + "\" (--only NAME)");
+                stderr.WriteLine("antidote sounds: unknown argument \"" + args[i] + "\" (--only NAME, --parts)");
                 return 2;
             }
         }
@@ -48,7 +50,7 @@ public static class SoundReport
         try
         {
             var lib = GameSetup.CreateLibrary();
-            r = Measure(SoundLibrary.Of(lib), only);
+            r = Measure(SoundLibrary.Of(lib), only, parts);
         }
         catch (StageDataException ex)
         {
@@ -64,7 +66,8 @@ public static class SoundReport
         return r.Problems.Count == 0 ? 0 : 1;
     }
 
-    public static Result Measure(SoundLibrary sounds, string? only = null)
+    /// <param name="parts">also measure each instrument of each track alone</param>
+    public static Result Measure(SoundLibrary sounds, string? only = null, bool parts = false)
     {
         var problems = new List<string>();
         var clips = sounds.Names().Where(n => only == null || n == only).Select(n => sounds.Get(n)!).ToList();
@@ -113,8 +116,11 @@ public static class SoundReport
                 int from = (int)(s.Start * SoundSynth.SampleRate), len = (int)(s.Length * SoundSynth.SampleRate);
                 sections.Add((s.Name, s.Start, s.Length, Loudness.Integrated(second.AsSpan(from, Math.Min(len, second.Length - from)))));
             }
+            var solo = new List<(string, double)>();
+            if (parts)
+                foreach (var inst in score.Instruments) solo.Add((inst, Loudness.Integrated(score.Solo(inst).Render())));
             var t = new Track(c.Name, score.LoopSeconds, Db(SoundSynth.Peak(two)), lufs, sections,
-                SoundAnalysis.SeamJump(two, score.LoopSamples), score.NoteCount);
+                SoundAnalysis.SeamJump(two, score.LoopSamples), score.NoteCount, solo);
             tracks.Add(t);
             if (lufs > loudestLufs)
             {
@@ -168,6 +174,7 @@ public static class SoundReport
         {
             o.WriteLine($"  {t.Name,-14} {F(t.Seconds),6} s  peak {F(t.PeakDb)} dBFS  {F(t.Lufs)} LUFS  seam {F(t.Seam)}  {t.Notes} notes");
             o.WriteLine("    " + string.Join("  ", t.Sections.Select(s => $"{s.Name} {F(s.Start)}+{F(s.Length)}s {F(s.Lufs)}")));
+            if (t.Parts.Count > 0) o.WriteLine("    alone: " + string.Join("  ", t.Parts.Select(p => $"{p.Instrument} {F(p.Lufs)}")));
         }
         o.WriteLine();
         o.WriteLine($"busy mix ({r.MixWhat}): peak {F(r.MixPeakDb)} dBFS, {F(r.MixLimitedPeakDb)} dBFS after the limiter");

@@ -39,6 +39,7 @@ internal static class MusicReader
     private sealed class Instrument
     {
         public readonly List<int> Layers = new();
+        public string Name = "";
     }
 
     public static MusicScore Read(JsonElement m, string shown)
@@ -66,7 +67,7 @@ internal static class MusicReader
             var allowed = alsoAllowed.Append("notes").ToArray();
             var tone = SoundRecipeReader.ReadTone(e, shown, at + ".", defaults, requireDuration: false, durationAllowed: false, allowed);
             string name = "part" + instruments.Count.ToString(CultureInfo.InvariantCulture);
-            var inst = new Instrument();
+            var inst = new Instrument { Name = name };
             inst.Layers.Add(layers.Count);
             layers.Add(tone);
             instruments[name] = inst;
@@ -118,7 +119,7 @@ internal static class MusicReader
         foreach (var p in ie.EnumerateObject())
         {
             string at = "music.instruments." + p.Name;
-            var inst = new Instrument();
+            var inst = new Instrument { Name = p.Name };
             if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("layers", out var ls))
             {
                 if (ls.ValueKind != JsonValueKind.Array || ls.GetArrayLength() == 0) throw Bad(shown, at + ".layers", "expected an array of tones");
@@ -471,7 +472,10 @@ internal static class MusicReader
         int loop = (int)Math.Round(at * samplesPerBeat);
         if (loop <= 0) throw Bad(shown, "music", "the music has no length");
         var sorted = events.Where(e => e.Event.Start < loop).OrderBy(e => e.Event.Start).ThenBy(e => e.Order).Select(e => e.Event).ToArray();
-        return new MusicScore(layers.ToArray(), sorted, loop, volume, sections, tempo);
+        var names = new string[layers.Count];
+        foreach (var inst in instruments.Values)
+            foreach (int l in inst.Layers) names[l] = inst.Name;
+        return new MusicScore(layers.ToArray(), names, sorted, loop, volume, sections, tempo);
     }
 
     /// <summary>The MIDI pitches one step of a part sounds at time <paramref name="t"/> of the section (none for a rest).</summary>

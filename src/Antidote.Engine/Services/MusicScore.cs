@@ -13,9 +13,10 @@ public readonly record struct MusicSection(string Name, double Start, double Len
 /// </summary>
 public sealed class MusicScore
 {
-    internal MusicScore(ToneRecipe[] layers, MusicEvent[] events, int loopSamples, float volume, IReadOnlyList<MusicSection> sections, float tempo)
+    internal MusicScore(ToneRecipe[] layers, string[] instruments, MusicEvent[] events, int loopSamples, float volume, IReadOnlyList<MusicSection> sections, float tempo)
     {
         Layers = layers;
+        LayerInstruments = instruments;
         Events = events;
         LoopSamples = Math.Max(1, loopSamples);
         Volume = volume;
@@ -24,6 +25,8 @@ public sealed class MusicScore
     }
 
     internal ToneRecipe[] Layers { get; }
+    /// <summary>The instrument each layer belongs to.</summary>
+    internal string[] LayerInstruments { get; }
     internal MusicEvent[] Events { get; }
     /// <summary>Samples before the loop repeats.</summary>
     public int LoopSamples { get; }
@@ -35,6 +38,13 @@ public sealed class MusicScore
     public int NoteCount => Events.Length;
 
     public MusicStream CreateStream() => new(this);
+
+    /// <summary>The instruments the score plays, in the order the recipe names them.</summary>
+    public IReadOnlyList<string> Instruments => LayerInstruments.Distinct().ToArray();
+
+    /// <summary>The same loop with only the notes of one instrument, for hearing (and measuring) a part alone.</summary>
+    public MusicScore Solo(string instrument) =>
+        new(Layers, LayerInstruments, Events.Where(e => LayerInstruments[e.Layer] == instrument).ToArray(), LoopSamples, Volume, Sections, Tempo);
 
     /// <summary>The samples of the loop played <paramref name="loops"/> times from silence.</summary>
     public float[] Render(int loops = 1)
