@@ -106,26 +106,32 @@ public static class SoundReport
         foreach (var c in clips.Where(c => c.IsMusic))
         {
             var score = c.Music!;
-            var two = score.Render(2);
-            // the second pass is what a player hears from then on, tails of the first included
-            var second = two[score.LoopSamples..];
-            double lufs = Loudness.Integrated(second);
+            // one pass from silence, then on into the next pass to see the seam
+            var stream = score.CreateStream();
+            var once = new float[score.LoopSamples];
+            stream.Read(once);
+            var after = new float[Math.Min(4096, score.LoopSamples)];
+            stream.Read(after);
+            var seam = new float[2 * after.Length];
+            once.AsSpan(once.Length - after.Length).CopyTo(seam);
+            after.CopyTo(seam.AsSpan(after.Length));
+            double lufs = Loudness.Integrated(once);
             var sections = new List<(string, double, double, double)>();
             foreach (var s in score.Sections)
             {
                 int from = (int)(s.Start * SoundSynth.SampleRate), len = (int)(s.Length * SoundSynth.SampleRate);
-                sections.Add((s.Name, s.Start, s.Length, Loudness.Integrated(second.AsSpan(from, Math.Min(len, second.Length - from)))));
+                sections.Add((s.Name, s.Start, s.Length, Loudness.Integrated(once.AsSpan(from, Math.Min(len, once.Length - from)))));
             }
             var solo = new List<(string, double)>();
             if (parts)
                 foreach (var inst in score.Instruments) solo.Add((inst, Loudness.Integrated(score.Solo(inst).Render())));
-            var t = new Track(c.Name, score.LoopSeconds, Db(SoundSynth.Peak(two)), lufs, sections,
-                SoundAnalysis.SeamJump(two, score.LoopSamples), score.NoteCount, solo);
+            var t = new Track(c.Name, score.LoopSeconds, Db(SoundSynth.Peak(once)), lufs, sections,
+                SoundAnalysis.SeamJump(seam, after.Length), score.NoteCount, solo);
             tracks.Add(t);
             if (lufs > loudestLufs)
             {
                 loudestLufs = lufs;
-                loudestMusic = second;
+                loudestMusic = once;
             }
             if (t.Seconds < MusicShortest || t.Seconds > MusicLongest) problems.Add($"{c.Name}: {F(t.Seconds)} s before it repeats, outside {MusicShortest} to {MusicLongest}");
             if (lufs < MusicLoudnessLow || lufs > MusicLoudnessHigh) problems.Add($"{c.Name}: {F(lufs)} LUFS, outside {MusicLoudnessLow} to {MusicLoudnessHigh}");
@@ -169,7 +175,7 @@ public static class SoundReport
         foreach (var e in r.Effects)
             o.WriteLine($"  {e.Name,-20} {F(e.Seconds),7} {F(e.PeakDb),10} {F(e.Lufs),6}   {e.Nearest,-20} {F(e.NearestProfile),6} {F(e.NearestShape),6}");
         o.WriteLine();
-        o.WriteLine("music (integrated loudness of the second pass; seam: the jump at the loop point over the largest elsewhere)");
+        o.WriteLine("music (integrated loudness of a pass; seam: the jump at the loop point over the largest beside it)");
         foreach (var t in r.Tracks)
         {
             o.WriteLine($"  {t.Name,-14} {F(t.Seconds),6} s  peak {F(t.PeakDb)} dBFS  {F(t.Lufs)} LUFS  seam {F(t.Seam)}  {t.Notes} notes");

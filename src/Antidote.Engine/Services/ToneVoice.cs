@@ -26,6 +26,7 @@ internal struct ToneVoice
     private double _ic1, _ic2, _a1, _a2, _a3, _k;
     private double _cutoffStart, _cutoffRatio;
     private int _sweepSamples;
+    private double _swing;
 
     public readonly bool Active => _r != null && _pos < _total;
 
@@ -62,6 +63,7 @@ internal struct ToneVoice
         _cutoffStart = r.CutoffStart;
         _cutoffRatio = r.CutoffEnd / (double)Math.Max(1f, r.CutoffStart);
         _sweepSamples = r.Sweep > 0 ? Math.Max(1, (int)(r.Sweep * SoundSynth.SampleRate)) : _total;
+        _swing = 1;
     }
 
     /// <summary>Adds the next samples of the tone to the buffer; stops early when the tone ends.</summary>
@@ -76,16 +78,18 @@ internal struct ToneVoice
         bool vibrato = r.VibratoRate > 0 && r.VibratoDepth > 0;
         float noiseMix = r.Wave == SoundWave.Noise ? 0f : Math.Clamp(r.Noise, 0f, 1f);
         int vibratoDelay = (int)(r.VibratoDelay * sr);
+        bool sweeps = _hzStep != 1.0;
         for (int i = 0; i < n; i++)
         {
-            double hz = _hz;
-            if (vibrato)
+            // vibrato and the filter move at a sixteenth of the sample rate: far above anything they sweep at
+            bool control = (_pos & (ControlRate - 1)) == 0;
+            if (vibrato && control)
             {
-                double swing = r.VibratoDepth;
-                if (vibratoDelay > 0) swing *= Math.Clamp((_pos - vibratoDelay) / (double)vibratoDelay, 0, 1);
-                hz *= 1 + swing * Math.Sin(2 * Math.PI * r.VibratoRate * _pos / sr);
+                double depth = r.VibratoDepth;
+                if (vibratoDelay > 0) depth *= Math.Clamp((_pos - vibratoDelay) / (double)vibratoDelay, 0, 1);
+                _swing = 1 + depth * Math.Sin(2 * Math.PI * r.VibratoRate * _pos / sr);
             }
-            hz = Math.Min(hz, sr * nyquistShare);
+            double hz = Math.Min(_hz * _swing, sr * nyquistShare);
             double dt = hz / sr;
 
             double s;
@@ -100,12 +104,12 @@ internal struct ToneVoice
 
             if (filtered)
             {
-                if ((_pos & (ControlRate - 1)) == 0) Coefficients(hz, sr);
+                if (control) Coefficients(hz, sr);
                 s = Filter(r.Filter, s);
             }
 
             into[i] += (float)(s * Envelope()) * _gain;
-            _hz *= _hzStep;
+            if (sweeps) _hz *= _hzStep;
             _pos++;
         }
     }
