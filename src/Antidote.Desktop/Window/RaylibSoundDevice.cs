@@ -229,7 +229,8 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
     private void Feed(MusicVoice m)
     {
         if (m.Source == null) return;
-        while (Raylib.IsAudioStreamProcessed(m.Stream))
+        // both halves at most: a device that drains without playing (a null card) must not hold the frame
+        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(m.Stream); i++)
         {
             m.Source.Read(_block);
             fixed (float* p = _block) Raylib.UpdateAudioStream(m.Stream, p, StreamFrames);
