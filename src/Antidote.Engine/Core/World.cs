@@ -8,7 +8,8 @@ namespace Antidote.Engine;
 /// 1. host systems see the frame start (input of the frame was delivered before the call);
 /// 2. components made since the last frame get their before-first-frame step;
 /// 3. zero or more fixed physics steps of <see cref="PhysicsStep"/> seconds: every component's physics step,
-///    then the world's step and its contact reports (a new component gets its before-first-frame step first);
+///    then the world's step and its contact reports (a new component gets its before-first-frame step first;
+///    host systems hear of each step as it starts and after its reports);
 /// 4. every component's every-frame step;
 /// 5. scheduled calls and timed sequences that are due;
 /// 6. host systems advance (animation, particles); removals take effect; a requested scene load happens.
@@ -32,6 +33,7 @@ public sealed partial class World
     private long _creationOrder;
     private int _keptOrder;
     private string? _pendingScene;
+    private SceneData? _pendingSceneData;
     private readonly HashSet<(Type, string)> _reportedErrors = new();
 
     public World(StageLibrary? stage = null, ulong seed = 1)
@@ -41,7 +43,7 @@ public sealed partial class World
         Seed = seed;
         Random = new GameRandom(seed);
         Stage = stage;
-        Layers = stage?.Layers ?? new LayerSettings();
+        Layers = stage?.Layers.Copy() ?? new LayerSettings();
         Physics = new PhysicsSystem(this);
         AddSystem(Physics);
     }
@@ -60,6 +62,8 @@ public sealed partial class World
     /// <summary>Physics steps run in the current frame so far.</summary>
     public int PhysicsStepsThisFrame { get; private set; }
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+    /// <summary>Game time of the physics step running now, else of the next one due.</summary>
+    public double PhysicsTime => _physicsTime;
     /// <summary>A step that throws stops the test (true) or is reported once on standard error (false).</summary>
     public bool RethrowStepErrors { get; set; } = true;
     /// <summary>Where step errors are reported when not rethrown.</summary>
@@ -73,10 +77,51 @@ public sealed partial class World
     public ulong Seed { get; }
     public GameRandom Random { get; }
     public StageLibrary? Stage { get; }
+    /// <summary>The layer names and contact matrix: the stage's, copied for this world.</summary>
     public LayerSettings Layers { get; }
     public string SceneName { get; private set; } = "";
+    /// <summary>The data of the scene loaded last.</summary>
+    public SceneData? CurrentScene { get; private set; }
     public IReadOnlyList<SceneObject> Roots => _roots;
     public int PendingScheduledCount => Scheduler.PendingCount;
+
+    // ---- the world of this thread ----
+    [ThreadStatic] private static World? _current;
+    private object?[] _slots = Array.Empty<object?>();
+    private static int _slotCount;
+
+    /// <summary>
+    /// The world whose code runs on this thread: set for the length of a frame, a scene load, a step run
+    /// from outside (buttons, clicks) and a change that runs creation or enabled steps; null between them.
+    /// </summary>
+    public static World? Current => _current;
+
+    /// <summary>Makes this world the current one until the scope ends (hosts and tests that call components directly).</summary>
+    public Scope Enter()
+    {
+        var previous = _current;
+        _current = this;
+        return new Scope(previous);
+    }
+
+    /// <summary>While it lasts, its world is <see cref="Current"/>; disposing brings back the one before.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly World? _previous;
+        internal Scope(World? previous) => _previous = previous;
+        public void Dispose() => _current = _previous;
+    }
+
+    /// <summary>Numbers the slots of every kind in one row, so a world keeps them all in one array.</summary>
+    internal static int NewSlotIndex() => Interlocked.Increment(ref _slotCount) - 1;
+
+    internal object? SlotValue(int index) => index < _slots.Length ? _slots[index] : null;
+
+    internal void SetSlotValue(int index, object? value)
+    {
+        if (index >= _slots.Length) Array.Resize(ref _slots, Math.Max(index + 1, _slots.Length * 2));
+        _slots[index] = value;
+    }
 
     /// <summary>Host services keyed by type, for components and systems to find each other.</summary>
     private readonly Dictionary<Type, object> _services = new();
@@ -94,6 +139,7 @@ public sealed partial class World
     /// <summary>Runs one frame of the given duration.</summary>
     public void Frame(float frameTime)
     {
+        using var scope = Enter();
         FrameDuration = frameTime;
         PhysicsStepsThisFrame = 0;
         for (int i = 0; i < _systems.Count; i++) _systems[i].FrameStarted(this);
@@ -104,6 +150,7 @@ public sealed partial class World
         while (_physicsTime <= Time + 1e-6 && steps < MaxPhysicsStepsPerFrame)
         {
             RunPendingStarts();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStepStarting(this);
             RunPhysicsSteps();
             for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(this, PhysicsStep);
             _physicsTime += PhysicsStep;
@@ -124,6 +171,12 @@ public sealed partial class World
             var name = _pendingScene;
             _pendingScene = null;
             SwapScene(name);
+        }
+        else if (_pendingSceneData != null)
+        {
+            var data = _pendingSceneData;
+            _pendingSceneData = null;
+            SwapScene(data);
         }
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRemovals(this);
 
@@ -198,6 +251,7 @@ public sealed partial class World
     /// <summary>Runs a step of one component through the error policy (contact reports, clicks, buttons).</summary>
     public void RunStep(Component c, Action<Component> step, string what)
     {
+        using var scope = Enter();
         try { step(c); }
         catch (Exception ex) { ReportStepError(c, what, ex); }
     }
@@ -226,9 +280,20 @@ public sealed partial class World
 
     // ---- scene load ----
     /// <summary>Replaces the current scene with the named one at the end of this frame; kept objects stay.</summary>
-    public void LoadScene(string name) => _pendingScene = name;
+    public void LoadScene(string name)
+    {
+        _pendingScene = name;
+        _pendingSceneData = null;
+    }
 
-    public bool SceneLoadPending => _pendingScene != null;
+    /// <summary>As <see cref="LoadScene(string)"/>, for scene data at hand (a scene file, data read anew).</summary>
+    public void LoadScene(SceneData scene)
+    {
+        _pendingSceneData = scene;
+        _pendingScene = null;
+    }
+
+    public bool SceneLoadPending => _pendingScene != null || _pendingSceneData != null;
 
     /// <summary>Loads a scene at once, before any frame has run (start-up, tests).</summary>
     public void LoadSceneNow(string name) => SwapScene(name);
@@ -246,6 +311,7 @@ public sealed partial class World
 
     private void SwapScene(SceneData scene)
     {
+        using var scope = Enter();
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
             var r = _roots[i];
@@ -255,6 +321,7 @@ public sealed partial class World
         try { ApplyRemovals(); }
         finally { SwappingScene = false; }
         SceneName = scene.Name;
+        CurrentScene = scene;
         Instantiator.InstantiateScene(this, scene);
     }
 

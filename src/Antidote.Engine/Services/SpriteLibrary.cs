@@ -2,15 +2,14 @@ namespace Antidote.Engine;
 
 /// <summary>
 /// The sprites under assets/sprites, each read on first use and kept. Names may have folders
-/// ("ItemIcon/3" is assets/sprites/ItemIcon/3.txt); names that would leave the folder are refused.
+/// ("ItemIcon/3" is assets/sprites/ItemIcon/3.txt, or ItemIcon/3.png for a PNG picture); names that would
+/// leave the folder are refused.
 /// </summary>
 public sealed class SpriteLibrary
 {
     public const string PaletteName = "_palette";
 
-    private static readonly Dictionary<string, SpriteLibrary> ByRoot = new(StringComparer.Ordinal);
-    private static SpriteLibrary? _current;
-    private static bool _currentLooked;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<StageLibrary, SpriteLibrary> ByStage = new();
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Sprite?> _cache = new(StringComparer.Ordinal);
@@ -24,47 +23,11 @@ public sealed class SpriteLibrary
     /// <summary>Where <see cref="LoadSprite"/> reports art it could not read.</summary>
     public TextWriter ErrorOutput { get; set; } = Console.Error;
 
-    /// <summary>The one library of an assets folder, shared by every stage library over it.</summary>
-    public static SpriteLibrary ForRoot(string assetRoot)
-    {
-        var root = Path.GetFullPath(assetRoot);
-        lock (ByRoot)
-        {
-            if (!ByRoot.TryGetValue(root, out var lib)) ByRoot[root] = lib = new SpriteLibrary(root);
-            return lib;
-        }
-    }
+    /// <summary>The sprites of a stage library's assets folder (made on first ask), shared by the worlds on it.</summary>
+    public static SpriteLibrary Of(StageLibrary stage) => ByStage.GetValue(stage, s => new SpriteLibrary(s.Root));
 
-    public static SpriteLibrary Of(StageLibrary stage) => ForRoot(stage.Root);
-
-    /// <summary>
-    /// The sprites of the assets folder the program runs on (beside it, or the nearest above the working
-    /// folder), for code that has no world at hand; null when there is none.
-    /// </summary>
-    public static SpriteLibrary? Current
-    {
-        get
-        {
-            lock (ByRoot)
-            {
-                if (!_currentLooked)
-                {
-                    _currentLooked = true;
-                    try { _current = ForRoot(AssetPaths.FindRoot()); }
-                    catch (DirectoryNotFoundException) { }
-                }
-                return _current;
-            }
-        }
-        set
-        {
-            lock (ByRoot)
-            {
-                _current = value;
-                _currentLooked = true;
-            }
-        }
-    }
+    /// <summary>The sprites of the world that runs on this thread; null when no world runs or it has no stage data.</summary>
+    public static SpriteLibrary? Current => World.Current?.GetService<SpriteLibrary>();
 
     /// <summary>
     /// A sprite by name; null when there is no such file or the name is not a plain name inside
@@ -76,10 +39,7 @@ public sealed class SpriteLibrary
         {
             if (_cache.TryGetValue(name, out var s)) return s;
         }
-        var file = FileOf(name);
-        Sprite? sprite = null;
-        if (file != null && File.Exists(file))
-            sprite = SpriteArt.Parse(name, Display(file), File.ReadLines(file), SharedPalette());
+        var sprite = Read(name);
         lock (_gate)
         {
             if (_cache.TryGetValue(name, out var other)) return other;
@@ -112,18 +72,59 @@ public sealed class SpriteLibrary
         }
     }
 
-    /// <summary>Every sprite name under assets/sprites, for checks over all the art.</summary>
+    private Sprite? Read(string name)
+    {
+        var text = FileOf(name, ".txt");
+        var png = FileOf(name, ".png");
+        bool hasText = text != null && File.Exists(text), hasPng = png != null && File.Exists(png);
+        if (hasPng)
+            return SpriteArt.ParsePng(name, Display(png!), File.ReadAllBytes(png!),
+                hasText ? Display(text!) : null, hasText ? File.ReadAllLines(text!) : null);
+        return hasText ? SpriteArt.Parse(name, Display(text!), File.ReadLines(text!), SharedPalette()) : null;
+    }
+
+    /// <summary>Every sprite name under assets/sprites (text grids and PNG pictures), for checks over all the art.</summary>
     public IEnumerable<string> Names()
     {
         var dir = Path.Combine(Root, "sprites");
-        if (!Directory.Exists(dir)) yield break;
-        var files = Directory.GetFiles(dir, "*.txt", SearchOption.AllDirectories);
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var f in files)
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
         {
+            if (!f.EndsWith(".txt", StringComparison.Ordinal) && !f.EndsWith(".png", StringComparison.Ordinal)) continue;
             var n = Path.GetRelativePath(dir, f).Replace('\\', '/')[..^4];
-            if (!IsHidden(n)) yield return n;
+            if (!IsHidden(n)) names.Add(n);
         }
+        return names;
+    }
+
+    /// <summary>Takes the sprites another library read from the same folder (a reload); later asks get them.</summary>
+    internal void Adopt(SpriteLibrary fresh)
+    {
+        Dictionary<string, Sprite?> cache;
+        SpriteArt.Palette? shared;
+        lock (fresh._gate)
+        {
+            cache = new Dictionary<string, Sprite?>(fresh._cache, StringComparer.Ordinal);
+            shared = fresh._shared;
+        }
+        lock (_gate)
+        {
+            _cache.Clear();
+            foreach (var (k, v) in cache) _cache[k] = v;
+            _shared = shared;
+            _reported.Clear();
+        }
+    }
+
+    /// <summary>Whether the sprite of that name is a PNG picture.</summary>
+    public bool IsPng(string name) => FileOf(name, ".png") is { } f && File.Exists(f);
+
+    /// <summary>The first comment line of the sprite's text file (what it shows), or null.</summary>
+    public string? Comment(string name)
+    {
+        var f = FileOf(name, ".txt");
+        return f != null && File.Exists(f) ? SpriteArt.FirstComment(File.ReadLines(f)) : null;
     }
 
     private string Display(string file)
@@ -132,10 +133,10 @@ public sealed class SpriteLibrary
         return rel.StartsWith("../", StringComparison.Ordinal) ? file : "assets/" + rel;
     }
 
-    private string? FileOf(string name)
+    private string? FileOf(string name, string extension)
     {
         if (IsHidden(name)) return null;
-        return AssetPaths.Resolve(Root, "sprites", name, ".txt");
+        return AssetPaths.Resolve(Root, "sprites", name, extension);
     }
 
     private static bool IsHidden(string name)

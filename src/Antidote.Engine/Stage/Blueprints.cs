@@ -34,7 +34,7 @@ internal sealed class ComponentBlueprint
 /// <summary>An authored value for one field: a constant, or a reference resolved when the copy is made.</summary>
 internal sealed class FieldValue
 {
-    public FieldInfo Field = null!;
+    public AuthoredMember Field = null!;
     public object? Constant;
     /// <summary>Child-index path from the top of the file; the first index picks a top-level object.</summary>
     public int[]? Reference;
@@ -62,23 +62,75 @@ public sealed class ComponentType
     public string Name => Type.Name;
     internal Func<Component> Create { get; }
 
-    /// <summary>Public instance fields, and private ones marked <see cref="AuthoredAttribute"/>.</summary>
-    public FieldInfo? AuthoredField(string name)
+    /// <summary>
+    /// Public instance fields, private ones marked <see cref="AuthoredAttribute"/>, and properties marked so
+    /// (the host's bodies and colliders, whose writes change the physics world).
+    /// </summary>
+    public AuthoredMember? AuthoredField(string name)
     {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = Type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (f == null) continue;
-            if (f.IsInitOnly || f.IsLiteral) return null;
-            if (f.IsPublic || f.GetCustomAttribute<AuthoredAttribute>() != null) return f;
-            return null;
+            var f = t.GetField(name, declared);
+            if (f != null)
+            {
+                if (f.IsInitOnly || f.IsLiteral) return null;
+                if (f.IsPublic || f.GetCustomAttribute<AuthoredAttribute>() != null) return new AuthoredMember(f);
+                return null;
+            }
+            var p = t.GetProperty(name, declared);
+            if (p != null)
+                return p.GetCustomAttribute<AuthoredAttribute>() != null && p.CanWrite && p.GetIndexParameters().Length == 0 ? new AuthoredMember(p) : null;
         }
         return null;
     }
+
+    /// <summary>Every field (and authored property) stage data may set, in declaration order from the base class down.</summary>
+    public IReadOnlyList<AuthoredMember> AuthoredFields()
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var chain = new List<Type>();
+        for (var t = Type; t != null && t != typeof(Component); t = t.BaseType) chain.Add(t);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var members = new List<AuthoredMember>();
+        for (int i = chain.Count - 1; i >= 0; i--)
+        {
+            var names = chain[i].GetFields(declared).Select(f => f.Name).Concat(chain[i].GetProperties(declared).Select(p => p.Name));
+            foreach (var name in names)
+                if (seen.Add(name) && AuthoredField(name) is { } authored) members.Add(authored);
+        }
+        return members;
+    }
 }
 
-/// <summary>Marks a non-public field whose value comes with the stage data.</summary>
-[AttributeUsage(AttributeTargets.Field)]
+/// <summary>An authored field as the stage data sets it: a field, or a property marked <see cref="AuthoredAttribute"/>.</summary>
+public sealed class AuthoredMember
+{
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    internal AuthoredMember(FieldInfo field) => _field = field;
+    internal AuthoredMember(PropertyInfo property) => _property = property;
+
+    public string Name => _field?.Name ?? _property!.Name;
+    public Type FieldType => _field?.FieldType ?? _property!.PropertyType;
+
+    /// <summary>An attribute the field or property carries (checks the stage reader makes on its values).</summary>
+    public T? GetCustomAttribute<T>() where T : Attribute =>
+        _field != null ? _field.GetCustomAttribute<T>() : _property!.GetCustomAttribute<T>();
+
+    public void SetValue(Component target, object? value)
+    {
+        if (_field != null) _field.SetValue(target, value);
+        else _property!.SetValue(target, value);
+    }
+
+    /// <summary>The value as it stands on a component (for checks over stage data).</summary>
+    public object? GetValue(Component target) => _field != null ? _field.GetValue(target) : _property!.CanRead ? _property.GetValue(target) : null;
+}
+
+/// <summary>Marks a non-public field, or a property, whose value comes with the stage data.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class AuthoredAttribute : Attribute { }
 
 /// <summary>A template object: an authored object that components copy into the scene.</summary>
@@ -88,6 +140,8 @@ public sealed class Template
     public string Name { get; }
     internal ObjectBlueprint Root = null!;
     internal bool Loaded;
+    /// <summary>The file it was read from, as messages show it ("assets/templates/Coin.json").</summary>
+    public string File => Root.File;
     public override string ToString() => Name;
 }
 
@@ -102,6 +156,8 @@ public sealed class SceneData
 
     public string Name { get; }
     public string File { get; }
+    /// <summary>The full path of a scene read from a file outside assets/scenes (the runner's --scene-file); null otherwise.</summary>
+    public string? SourceFile { get; internal set; }
     internal readonly List<ObjectBlueprint> Roots = new();
 }
 
@@ -113,12 +169,13 @@ public sealed class OperationBinding
         Target = target;
         Call = call;
         Text = text;
+        OperationName = text[(text.LastIndexOf('.') + 1)..];
     }
 
     public Component Target { get; }
     public string Text { get; }
     /// <summary>The operation's name alone, for the runner's button actions.</summary>
-    public string OperationName => Text[(Text.LastIndexOf('.') + 1)..];
+    public string OperationName { get; }
     internal Action<Component> Call { get; }
 
     public void Invoke()

@@ -50,6 +50,12 @@ public sealed class StageLibrary
         _converters[typeof(T)] = (e, f) => convert(e, f);
 
     internal Func<string, object?>? AssetResolver(Type t) => _assets.GetValueOrDefault(t);
+
+    /// <summary>Whether fields of this type are read from an asset name (a sprite, a sound...).</summary>
+    public bool ReadsAsAsset(Type t) => _assets.ContainsKey(t);
+
+    /// <summary>Whether fields of this type are read by a converter of their own (collider points...).</summary>
+    public bool ReadsWithConverter(Type t) => _converters.ContainsKey(t);
     internal Func<JsonElement, string, object?>? Converter(Type t) => _converters.GetValueOrDefault(t);
 
     public string DisplayPath(string file)
@@ -76,20 +82,49 @@ public sealed class StageLibrary
     /// <summary>A scene by name; bad data throws <see cref="StageDataException"/>.</summary>
     public SceneData Scene(string name)
     {
-        if (_scenes.TryGetValue(name, out var s)) return s;
-        var file = AssetPaths.Resolve(Root, "scenes", name, ".json");
-        if (file == null) throw new StageDataException("scene \"" + name + "\"", null, null, "a scene name is a plain name inside assets/scenes");
-        if (!File.Exists(file)) throw new StageDataException(DisplayPath(file), null, null, $"there is no scene \"{name}\"");
-        s = StageReader.ReadScene(this, name, file);
-        _scenes[name] = s;
-        return s;
+        // read once, by one of the worlds that ask for it at the same time
+        lock (_scenes)
+        {
+            if (_scenes.TryGetValue(name, out var s)) return s;
+            var file = AssetPaths.Resolve(Root, "scenes", name, ".json");
+            if (file == null) throw new StageDataException("scene \"" + name + "\"", null, null, "a scene name is a plain name inside assets/scenes");
+            if (!File.Exists(file)) throw new StageDataException(DisplayPath(file), null, null, $"there is no scene \"{name}\"");
+            s = StageReader.ReadScene(this, name, file);
+            _scenes[name] = s;
+            return s;
+        }
     }
 
     /// <summary>A scene from any file (the runner's --scene-file); its templates still come from assets/.</summary>
     public SceneData SceneFromFile(string file)
     {
         if (!File.Exists(file)) throw new StageDataException(file, null, null, "the file does not exist");
-        return StageReader.ReadScene(this, Path.GetFileNameWithoutExtension(file), file);
+        var scene = StageReader.ReadScene(this, Path.GetFileNameWithoutExtension(file), file);
+        scene.SourceFile = Path.GetFullPath(file);
+        return scene;
+    }
+
+    /// <summary>
+    /// Takes the data another library read from the same folder (a reload): its scenes, and its templates
+    /// into the template objects already handed out, so components holding one copy the new data. Sprites
+    /// and animation controllers are taken by their own libraries.
+    /// </summary>
+    internal void Adopt(StageLibrary fresh)
+    {
+        _scenes.Clear();
+        foreach (var (name, scene) in fresh._scenes) _scenes[name] = scene;
+        lock (_templates)
+        {
+            foreach (var (name, t) in fresh._templates)
+            {
+                if (_templates.TryGetValue(name, out var old))
+                {
+                    old.Root = t.Root;
+                    old.Loaded = t.Loaded;
+                }
+                else _templates[name] = t;
+            }
+        }
     }
 
     /// <summary>A template by name; its file is read on first use.</summary>

@@ -10,7 +10,10 @@ internal sealed class StageReader
 {
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
-    private static readonly HashSet<string> ObjectKeys = new() { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set" };
+    private static readonly HashSet<string> ObjectKeys = new() { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "comment" };
+
+    /// <summary>Names the file's JSON Schema for editors; allowed at the top of a file, ignored.</summary>
+    public const string SchemaKey = "$schema";
 
     private readonly StageLibrary _lib;
     private readonly string _file;
@@ -33,7 +36,7 @@ internal sealed class StageReader
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw r.Bad(null, null, "a scene file holds an object with the key \"objects\"");
         foreach (var p in root.EnumerateObject())
-            if (p.Name is not ("objects" or "comment")) throw r.Bad(null, p.Name, "unknown key");
+            if (p.Name is not ("objects" or "comment" or SchemaKey)) throw r.Bad(null, p.Name, "unknown key");
         if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw r.Bad(null, "objects", "a scene needs an array \"objects\"");
         foreach (var o in objects.EnumerateArray())
@@ -47,7 +50,7 @@ internal sealed class StageReader
     {
         var r = new StageReader(lib, file);
         using var doc = r.Parse(file);
-        template.Root = r.ReadObject(doc.RootElement, "");
+        template.Root = r.ReadObject(doc.RootElement, "", fileRoot: true);
         r._roots.Add(template.Root);
         template.Loaded = true;
         r.ResolveReferences();
@@ -62,7 +65,7 @@ internal sealed class StageReader
 
     private StageDataException Bad(string? objectPath, string? field, string problem) => new(_file, objectPath, field, problem);
 
-    private ObjectBlueprint ReadObject(JsonElement e, string parentPath)
+    private ObjectBlueprint ReadObject(JsonElement e, string parentPath, bool fileRoot = false)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Bad(parentPath == "" ? null : parentPath, null, "an object entry must be a JSON object");
         var bp = new ObjectBlueprint { File = _file };
@@ -84,7 +87,7 @@ internal sealed class StageReader
         bp.Name = name;
         bp.Path = Join(parentPath, name);
         foreach (var p in e.EnumerateObject())
-            if (!ObjectKeys.Contains(p.Name)) throw Bad(bp.Path, p.Name, "unknown key");
+            if (!ObjectKeys.Contains(p.Name) && !(fileRoot && p.Name == SchemaKey)) throw Bad(bp.Path, p.Name, "unknown key");
         if (copy != null && (e.TryGetProperty("components", out _) || e.TryGetProperty("children", out _)))
             throw Bad(bp.Path, "components", "a template copy takes its components and children from the template; change fields with \"set\"");
         if (copy == null && e.TryGetProperty("set", out _)) throw Bad(bp.Path, "set", "\"set\" is only for template copies");

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Antidote.Engine;
-using Antidote.Game.Flow;
 using Antidote.Game.Monsters.Health;
 using Antidote.Tests.Flow;
 using Antidote.Tests.Support;
@@ -8,11 +7,8 @@ using Antidote.Tests.Support;
 namespace Antidote.Tests.Services;
 
 /// <summary>Scripted play through the showrooms, heard through the recording device: every event of play has its sound.</summary>
-[Collection(StaticInstances.Name)]
-public sealed class EventSoundTests : IDisposable
+public sealed class EventSoundTests
 {
-    public void Dispose() => RespawnPoint.rp_instance = null;
-
     private static SceneObject Player(TestWorld t) => t.Find("Player");
 
     /// <summary>Puts the player somewhere and lets the camera catch up.</summary>

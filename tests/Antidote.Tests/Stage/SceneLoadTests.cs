@@ -3,7 +3,6 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Stage;
 
-[Collection("statics")]
 public sealed class SceneLoadTests
 {
     private static StageFixture Fixture() => new(new()
@@ -21,12 +20,11 @@ public sealed class SceneLoadTests
     [Fact]
     public void A_scene_load_keeps_the_kept_object_and_the_second_copy_removes_itself()
     {
-        Keeper.instance = null;
         using var f = Fixture();
         var t = f.World();
         t.World.LoadSceneNow("One");
         t.Step();
-        var hero = Keeper.instance!.Object;
+        var hero = t.Read(() => Keeper.instance)!.Object;
         Assert.True(hero.IsKept);
 
         t.World.LoadScene("Two");
@@ -43,8 +41,7 @@ public sealed class SceneLoadTests
         var all = new List<Probe>();
         t.World.FindComponentsOfType(all);
         Assert.Single(all);
-        Assert.Equal(1, Keeper.instance.starts);
-        Keeper.instance = null;
+        Assert.Equal(1, t.Read(() => Keeper.instance)!.starts);
     }
 
     [Fact]
@@ -60,6 +57,3 @@ public sealed class SceneLoadTests
             Assert.NotNull(TestWorld.Shipped.Template(name));
     }
 }
-
-[CollectionDefinition("statics", DisableParallelization = true)]
-public sealed class StaticsCollection { }
