@@ -115,7 +115,8 @@ public static class SoundAnalysis
         return elsewhere <= 0 ? 0 : seam / elsewhere;
     }
 
-    private static void Fft(Complex[] x)
+    /// <summary>An in-place radix-2 transform; the length is a power of two.</summary>
+    public static void Fft(Complex[] x)
     {
         int n = x.Length;
         for (int i = 1, j = 0; i < n; i++)

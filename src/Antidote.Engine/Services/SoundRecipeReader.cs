@@ -32,13 +32,7 @@ internal static class SoundRecipeReader
                     r.HasDuration = hasDuration = true;
                     break;
                 case "pitch":
-                    if (p.Value.ValueKind == JsonValueKind.Number) r.PitchStart = r.PitchEnd = Number(p.Value, shown, key, 1f, 20000f);
-                    else if (p.Value.ValueKind == JsonValueKind.Array && p.Value.GetArrayLength() == 2)
-                    {
-                        r.PitchStart = Number(p.Value[0], shown, key, 1f, 20000f);
-                        r.PitchEnd = Number(p.Value[1], shown, key, 1f, 20000f);
-                    }
-                    else throw Bad(shown, key, "expected [startHz, endHz] or a number of Hz");
+                    (r.PitchStart, r.PitchEnd) = Sweep(p.Value, shown, key, 1f);
                     r.HasPitch = true;
                     break;
                 case "volume": r.Volume = Number(p.Value, shown, key, 0f, 1f); break;
@@ -90,13 +84,7 @@ internal static class SoundRecipeReader
                     } : throw Bad(shown, k, "expected lowpass, highpass or bandpass");
                     break;
                 case "cutoff":
-                    if (v.Value.ValueKind == JsonValueKind.Number) r.CutoffStart = r.CutoffEnd = Number(v.Value, shown, k, 0.1f, 20000f);
-                    else if (v.Value.ValueKind == JsonValueKind.Array && v.Value.GetArrayLength() == 2)
-                    {
-                        r.CutoffStart = Number(v.Value[0], shown, k, 0.1f, 20000f);
-                        r.CutoffEnd = Number(v.Value[1], shown, k, 0.1f, 20000f);
-                    }
-                    else throw Bad(shown, k, "expected [startHz, endHz] or a number of Hz");
+                    (r.CutoffStart, r.CutoffEnd) = Sweep(v.Value, shown, k, 0.1f);
                     cutoff = true;
                     break;
                 case "q": r.Resonance = Number(v.Value, shown, k, 0.3f, 20f); break;
@@ -109,6 +97,19 @@ internal static class SoundRecipeReader
             }
         }
         if (!cutoff) throw Bad(shown, key + ".cutoff", "a filter needs a cutoff");
+    }
+
+    /// <summary>A frequency, or a sweep [start, end] from one to the other.</summary>
+    private static (float Start, float End) Sweep(JsonElement e, string shown, string key, float least)
+    {
+        if (e.ValueKind == JsonValueKind.Number)
+        {
+            float hz = Number(e, shown, key, least, 20000f);
+            return (hz, hz);
+        }
+        if (e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == 2)
+            return (Number(e[0], shown, key, least, 20000f), Number(e[1], shown, key, least, 20000f));
+        throw Bad(shown, key, "expected [startHz, endHz] or a number of Hz");
     }
 
     private static bool TryWave(string s, out SoundWave w)

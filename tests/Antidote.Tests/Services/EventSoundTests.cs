@@ -22,6 +22,20 @@ public sealed class EventSoundTests
     /// <summary>The clips heard since <paramref name="from"/>, with who played them.</summary>
     private static List<string> Heard(TestWorld t, int from) => t.Sound.History.Skip(from).Select(p => p.Player + ":" + p.Clip).ToList();
 
+    /// <summary>Does something, lets the time pass, and keeps what was heard meanwhile under a name.</summary>
+    private sealed class Ears(TestWorld t)
+    {
+        public readonly Dictionary<string, List<string>> Heard = new();
+
+        public void Hear(string what, Action act, double seconds = 0.5)
+        {
+            int from = t.Sound.History.Count;
+            act();
+            t.StepSeconds(seconds);
+            Heard[what] = EventSoundTests.Heard(t, from);
+        }
+    }
+
     private static void Tap(TestWorld t, string button)
     {
         var b = t.Find(button).GetComponent<ButtonWidget>()!;
@@ -52,36 +66,30 @@ public sealed class EventSoundTests
     {
         var t = TestWorld.WithScene("FlowGallery");
         t.Step(2);
-        var heard = new Dictionary<string, List<string>>();
-        void Hear(string what, Action act, double seconds = 0.5)
-        {
-            int from = t.Sound.History.Count;
-            act();
-            t.StepSeconds(seconds);
-            heard[what] = Heard(t, from);
-        }
+        var ears = new Ears(t);
+        var heard = ears.Heard;
 
-        Hear("attack", () => t.Button("pressAttack"));
-        Hear("jump", () => t.Button("JumpClick"), 1.5);
-        Hear("popup", () => StandAt(t, 8, 0.8, 0.3));
-        Hear("button", () => Tap(t, "PopupOkay"));
-        Hear("portal", () =>
+        ears.Hear("attack", () => t.Button("pressAttack"));
+        ears.Hear("jump", () => t.Button("JumpClick"), 1.5);
+        ears.Hear("popup", () => StandAt(t, 8, 0.8, 0.3));
+        ears.Hear("button", () => Tap(t, "PopupOkay"));
+        ears.Hear("portal", () =>
         {
             StandAt(t, 3, 0.8, 0.3);
             t.World.Input.PressKey(Key.Up);
         });
-        Hear("mission window", () =>
+        ears.Hear("mission window", () =>
         {
             StandAt(t, -6, 0.8, 0.5);
             Contact.Click(t.Find("MissionBoard"));
         });
-        Hear("mission button", () => Tap(t, "MissionStage1"), 1);
+        ears.Hear("mission button", () => Tap(t, "MissionStage1"), 1);
         StandAt(t, 70, 0.8, 0.2);
-        Hear("lava", () => { }, 4);
+        ears.Hear("lava", () => { }, 4);
         StandAt(t, 80, 0.8);
-        Hear("falling block", () => StandAt(t, 84, 0.8, 0.2), 2);
+        ears.Hear("falling block", () => StandAt(t, 84, 0.8, 0.2), 2);
         StandAt(t, 117, 0.8);
-        Hear("door", () => StandAt(t, 121, 0.8, 0.1), 1);
+        ears.Hear("door", () => StandAt(t, 121, 0.8, 0.1), 1);
 
         var expected = new Dictionary<string, string>
         {
@@ -109,25 +117,19 @@ public sealed class EventSoundTests
     {
         var t = TestWorld.WithScene("MonsterGallery");
         t.Step(2);
-        var heard = new Dictionary<string, List<string>>();
-        void Hear(string what, Action act, double seconds = 0.5)
-        {
-            int from = t.Sound.History.Count;
-            act();
-            t.StepSeconds(seconds);
-            heard[what] = Heard(t, from);
-        }
+        var ears = new Ears(t);
+        var heard = ears.Heard;
 
         var quorin = t.Find("Monster_Quorin").GetComponent<MonsterController>()!;
         StandAt(t, 3, 0.8, 0.5);
-        Hear("monster hit", () => quorin.TakeDamage(1));
-        Hear("monster death", () => quorin.TakeDamage(100000));
+        ears.Hear("monster hit", () => quorin.TakeDamage(1));
+        ears.Hear("monster death", () => quorin.TakeDamage(100000));
         var fire = t.Find("Monster_Fire").GetComponent<FireMush_Monster_Controller>()!;
-        Hear("fire mushroom death", () => fire.TakeDamage(100000));
+        ears.Hear("fire mushroom death", () => fire.TakeDamage(100000));
         StandAt(t, 68, 0.8);
-        Hear("lift", () => { }, 4);
+        ears.Hear("lift", () => { }, 4);
         StandAt(t, 99.5, 0.8);
-        Hear("rising platform", () => StandAt(t, 96, 0.8, 0.1), 1.5);
+        ears.Hear("rising platform", () => StandAt(t, 96, 0.8, 0.1), 1.5);
 
         Assert.Contains("DamageNumber:mon_hit", heard["monster hit"]);
         Assert.Contains("Eff_Dead:mon_die", heard["monster death"]);

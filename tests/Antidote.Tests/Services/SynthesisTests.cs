@@ -19,7 +19,7 @@ public class SynthesisTests
         int n = 1 << 15;
         var x = new Complex[n];
         for (int i = 0; i < n; i++) x[i] = s[i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (n - 1)));
-        Fft(x);
+        SoundAnalysis.Fft(x);
         double off = 0, all = 0;
         for (int k = 1; k < n / 2; k++)
         {
@@ -30,34 +30,6 @@ public class SynthesisTests
             if (Math.Abs(harmonic - Math.Round(harmonic)) * hz > 30) off += e;
         }
         return off / all;
-    }
-
-    private static void Fft(Complex[] x)
-    {
-        int n = x.Length;
-        for (int i = 1, j = 0; i < n; i++)
-        {
-            int bit = n >> 1;
-            for (; (j & bit) != 0; bit >>= 1) j ^= bit;
-            j ^= bit;
-            if (i < j) (x[i], x[j]) = (x[j], x[i]);
-        }
-        for (int len = 2; len <= n; len <<= 1)
-        {
-            var w = Complex.FromPolarCoordinates(1, -2 * Math.PI / len);
-            for (int i = 0; i < n; i += len)
-            {
-                var u = Complex.One;
-                for (int k = 0; k < len / 2; k++)
-                {
-                    var a = x[i + k];
-                    var b = x[i + k + len / 2] * u;
-                    x[i + k] = a + b;
-                    x[i + k + len / 2] = a - b;
-                    u *= w;
-                }
-            }
-        }
     }
 
     [Theory]
