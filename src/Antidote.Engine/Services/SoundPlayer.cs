@@ -75,7 +75,7 @@ public sealed class SoundPlayer : Component
     {
         if (clip == null) return;
         var sound = SoundSystem.Of(World);
-        if (!_voice.IsNone) sound.Device.Stop(_voice, World.Time);
+        if (!_voice.IsNone) Cut(sound);
         if (loop && clip.IsMusic && sound.TryAdopt(clip, out var kept))
         {
             _voice = kept;
@@ -84,13 +84,20 @@ public sealed class SoundPlayer : Component
         else _voice = sound.Device.Play(clip, loop, volume, Object.Name, World.Time);
         _voiceClip = clip;
         _voiceLoops = loop;
+        if (loop) sound.Looping(_voice, true);
     }
 
     public void Stop()
     {
         if (_voice.IsNone) return;
-        SoundSystem.Of(World).Device.Stop(_voice, World.Time);
+        Cut(SoundSystem.Of(World));
         _voice = default;
+    }
+
+    private void Cut(SoundSystem sound)
+    {
+        sound.Device.Stop(_voice, World.Time);
+        if (_voiceLoops) sound.Looping(_voice, false);
     }
 
     public bool IsPlaying => !_voice.IsNone && SoundSystem.Of(World).Device.IsPlaying(_voice, World.Time);
@@ -105,7 +112,7 @@ public sealed class SoundPlayer : Component
         if (_voice.IsNone || !_voiceLoops) return;
         var sound = SoundSystem.Of(World);
         if (World.SwappingScene && _voiceClip!.IsMusic) sound.HandOver(_voiceClip, _voice);
-        else sound.Device.Stop(_voice, World.Time);
+        else Cut(sound);
         _voice = default;
     }
 }

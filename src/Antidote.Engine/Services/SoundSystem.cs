@@ -16,6 +16,7 @@ public sealed class SoundSystem : HostSystem
     private readonly World _world;
     private readonly List<(SoundClip Clip, SoundVoice Voice, long Frame)> _handed = new();
     private readonly List<SoundCue> _watched = new();
+    private readonly HashSet<long> _loops = new();
 
     private SoundSystem(World world) => _world = world;
 
@@ -43,6 +44,21 @@ public sealed class SoundSystem : HostSystem
 
     /// <summary>A one-shot no object holds: it plays to its end whatever happens to the scene.</summary>
     public SoundVoice PlayLoose(SoundClip clip, float volume, string owner) => Device.Play(clip, false, volume, owner, _world.Time);
+
+    /// <summary>Loops this world keeps playing, so a world set aside can silence them.</summary>
+    internal void Looping(SoundVoice voice, bool on)
+    {
+        if (on) _loops.Add(voice.Id);
+        else _loops.Remove(voice.Id);
+    }
+
+    /// <summary>Fades out every loop the world plays (music included), as when the world is set aside for a fresh one.</summary>
+    public void StopLoops(float fade = HandOverFade)
+    {
+        foreach (var id in _loops) Device.Stop(new SoundVoice(id), _world.Time, fade);
+        _loops.Clear();
+        _handed.Clear();
+    }
 
     internal void HandOver(SoundClip clip, SoundVoice voice) => _handed.Add((clip, voice, _world.FrameIndex));
 
@@ -118,6 +134,7 @@ public sealed class SoundSystem : HostSystem
         {
             if (_handed[i].Frame >= world.FrameIndex) continue;
             Device.Stop(_handed[i].Voice, world.Time, HandOverFade);
+            _loops.Remove(_handed[i].Voice.Id);
             _handed.RemoveAt(i);
         }
     }

@@ -89,4 +89,19 @@ public class SoundPlayerTests
         Assert.Equal(SoundSystem.HandOverFade, town.Fade);
         Assert.Equal(plays, t.Sound.Voices.SingleOrDefault(v => v.Clip.Name != "town")?.Clip.Name);
     }
+
+    [Fact]
+    public void A_world_set_aside_fades_out_its_loops_and_lets_its_one_shots_finish()
+    {
+        using var assets = Rooms();
+        var t = assets.World("Town1");
+        var coin = Player(t, "Coin", Clip("coin", 0.3f));
+        t.Step();
+        coin.Play();
+        SoundSystem.Of(t.World).StopLoops();
+        var music = t.Sound.Voices.Single(v => v.Clip.Name == "town");
+        Assert.Equal(t.World.Time, music.StoppedAt);
+        Assert.Equal(SoundSystem.HandOverFade, music.Fade);
+        Assert.Null(t.Sound.Voices.Single(v => v.Clip.Name == "coin").StoppedAt);
+    }
 }
