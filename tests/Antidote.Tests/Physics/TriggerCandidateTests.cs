@@ -10,12 +10,16 @@ namespace Antidote.Tests.Physics;
 /// </summary>
 public class TriggerCandidateTests
 {
+    public static TheoryData<string> Scenes()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in Antidote.Game.GameSetup.CreateLibrary().SceneNames()) data.Add(name);
+        return data;
+    }
+
     [Theory]
-    [InlineData("Sandbox")]
-    [InlineData("MonsterGallery")]
-    [InlineData("BossArena")]
-    [InlineData("FlowGallery")]
-    public void A_showroom_scene_under_play_never_misses_a_candidate(string scene)
+    [MemberData(nameof(Scenes))]
+    public void A_shipped_scene_under_play_never_misses_a_candidate(string scene)
     {
         var lib = Antidote.Game.GameSetup.CreateLibrary();
         var world = Antidote.Game.GameSetup.CreateWorld(lib, 3, new NullSoundDevice());
