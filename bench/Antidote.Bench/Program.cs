@@ -20,6 +20,7 @@ public static class Program
         ["stress-ratio"] = StressBench.Ratio,
         ["scaling"] = ScalingBench.Run,
         ["scenes"] = ScenesBench.Run,
+        ["spawn"] = SpawnBench.Run,
         ["window-start"] = WindowStartBench.Run,
         ["window"] = WindowBench.Run,
         ["stress-split"] = StressBench.Split,
@@ -28,7 +29,7 @@ public static class Program
 
     /// <summary>What `all` runs, in this order (the full window run and the profile are by name only).</summary>
     private static readonly string[] All =
-        { "loop", "physics", "player", "monsters", "flow", "motion", "scenes", "scaling", "stress", "stress-ratio", "window-start" };
+        { "loop", "physics", "player", "monsters", "flow", "motion", "scenes", "spawn", "scaling", "stress", "stress-ratio", "window-start" };
 
     /// <summary>The figures with a target: at most (or exactly, for bytes) this much.</summary>
     private static readonly (string Name, double Limit)[] Targets =
