@@ -20,11 +20,10 @@ public static class WindowProgram
     /// <summary>A screen of the game is 320 × 160 art pixels; the window opens at a whole multiple of it.</summary>
     private const int ScreenArtWidth = 320, ScreenArtHeight = 160, DefaultWidth = ScreenArtWidth * 4, DefaultHeight = ScreenArtHeight * 4;
 
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
+    public static int Run(GameOptions o, TextWriter stdout, TextWriter stderr)
     {
-        var o = GameOptions.Parse(args, headless: false, out var error);
-        var keys = error == null ? ScriptedKeys.Take(o.Inputs, out error) : null;
-        if (error != null || keys == null)
+        var keys = ScriptedKeys.Take(o.Inputs, out var error);
+        if (error != null)
         {
             stderr.WriteLine("antidote: " + error);
             return 2;
