@@ -8,7 +8,7 @@ namespace Antidote.Desktop.Window;
 /// The sound card through raylib. Each effect clip is one raylib sound with a few aliases so several players
 /// can sound it at once; music clips are streams that loop seamlessly.
 /// </summary>
-public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
+public sealed unsafe class RaylibSoundDevice : ISoundDevice, ISoundMix, IDisposable
 {
     private const int Voices = 4;
 
@@ -27,6 +27,49 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
         public ClipVoices Clip;
         public int Voice;   // alias index; -1 for music
         public bool Loop;
+        public float Volume;
+    }
+
+    private float _musicVolume = 1f, _effectsVolume = 1f;
+
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Math.Clamp(value, 0f, 1f);
+            Remix();
+        }
+    }
+
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set
+        {
+            _effectsVolume = Math.Clamp(value, 0f, 1f);
+            Remix();
+        }
+    }
+
+    /// <summary>What plays now takes the new volumes at once.</summary>
+    private void Remix()
+    {
+        foreach (var p in _playing.Values)
+        {
+            if (p.Voice < 0) Raylib.SetMusicVolume(p.Clip.Music, p.Volume * _musicVolume);
+            else Raylib.SetSoundVolume(p.Clip.Aliases[p.Voice], p.Volume * _effectsVolume);
+        }
+    }
+
+    public void StopAll()
+    {
+        foreach (var p in _playing.Values)
+        {
+            if (p.Voice < 0) Raylib.StopMusicStream(p.Clip.Music);
+            else Raylib.StopSound(p.Clip.Aliases[p.Voice]);
+        }
+        _playing.Clear();
     }
 
     private readonly Dictionary<SoundClip, ClipVoices> _clips = new();
@@ -78,9 +121,9 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
         {
             v.Music.Looping = loop;
             Raylib.StopMusicStream(v.Music);
-            Raylib.SetMusicVolume(v.Music, vol);
+            Raylib.SetMusicVolume(v.Music, vol * _musicVolume);
             Raylib.PlayMusicStream(v.Music);
-            _playing[player] = new Playing { Clip = v, Voice = -1, Loop = loop };
+            _playing[player] = new Playing { Clip = v, Voice = -1, Loop = loop, Volume = vol };
             return;
         }
         int voice = v.Next;
@@ -91,9 +134,9 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
         }
         v.Next = (voice + 1) % Voices;
         var s = v.Aliases[voice];
-        Raylib.SetSoundVolume(s, vol);
+        Raylib.SetSoundVolume(s, vol * _effectsVolume);
         Raylib.PlaySound(s);
-        _playing[player] = new Playing { Clip = v, Voice = voice, Loop = loop };
+        _playing[player] = new Playing { Clip = v, Voice = voice, Loop = loop, Volume = vol };
     }
 
     public void Stop(SoundPlayer player)
