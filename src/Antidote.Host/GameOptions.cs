@@ -31,7 +31,7 @@ public sealed class GameOptions
     /// <summary>Reads the arguments of `antidote run` (headless) or of the window; a problem comes back as a one-line message.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args, bool headless, out string? error)
     {
-        var command = headless ? new System.CommandLine.Command("run") : new System.CommandLine.RootCommand();
+        var command = new System.CommandLine.Command(headless ? "run" : "antidote");
         var symbols = new GameOptionSymbols(command, headless);
         return symbols.Read(command.Parse(args, ProgramCommands.Parsing), out error);
     }

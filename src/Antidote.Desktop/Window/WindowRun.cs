@@ -46,7 +46,9 @@ public sealed class WindowRun : IMenuHost
     private int _refreshHz;
     private long _frames;
     private double _runTime;
-    private bool _quit, _toTitle, _wasFocused = true, _wasPaused;
+    private readonly PauseWatch _pause = new();
+    private readonly Func<bool> _waitsForConfirm;
+    private bool _quit, _toTitle, _wasPaused;
     private string _helpLine;
 
     public WindowRun(WindowStart start, TextWriter stdout, TextWriter stderr)
@@ -70,6 +72,7 @@ public sealed class WindowRun : IMenuHost
         _menus.SettingsChanged = SettingsChanged;
         _menus.Closed = _state.Save;
         _helpLine = HelpText.Line(_state.Bindings);
+        _waitsForConfirm = () => _input.Router.WaitsForConfirm(World);
     }
 
     private World World => _session.World;
@@ -146,8 +149,8 @@ public sealed class WindowRun : IMenuHost
         bool wasOpen = _menus.IsOpen;
         if (!wasOpen) _session.Reload?.Update();
         _menuInput.Update(_menus, _frame, _menuRenderer.Layout, _view, realDt, act: wasOpen);
-        if (!wasOpen && !_menus.IsOpen) WatchForPause();
-        _wasFocused = _frame.Focused;
+        if (_pause.ShouldPause(_frame, _menuInput.StartWentDown, _waitsForConfirm, _state.Settings.PauseOnFocusLoss && !_fixedFrames, inPlay: !wasOpen && !_menus.IsOpen))
+            _menus.Open(ProgramMenus.Pause(this));
 
         // the press that closes a menu works nothing in the game
         bool paused = wasOpen || _menus.IsOpen;
@@ -199,14 +202,6 @@ public sealed class WindowRun : IMenuHost
             return 0;
         }
         return null;
-    }
-
-    /// <summary>Esc, the pad's Start where nothing waits for confirming, or the window losing its focus.</summary>
-    private void WatchForPause()
-    {
-        bool focusLost = !_frame.Focused && _wasFocused && _state.Settings.PauseOnFocusLoss && !_fixedFrames;
-        if (_frame.Pressed(KeyboardKey.Escape) || (_menuInput.StartWentDown && !_input.Router.WaitsForConfirm(World)) || focusLost)
-            _menus.Open(ProgramMenus.Pause(this));
     }
 
     /// <summary>The title's buttons ask for the settings or for quitting.</summary>

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Help;
 using System.CommandLine.Invocation;
 using System.Reflection;
 using Antidote.Engine;
@@ -38,11 +39,11 @@ public static class ProgramCommands
     public static int Invoke(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, WindowRun window)
     {
         var place = SettingsPlace.DefaultFile();
-        var root = new RootCommand(Description + (place != null ? $" Its settings and log: {Path.GetDirectoryName(place)}" : ""));
-        root.Directives.Clear();
+        // a command of the program's own name rather than the process's (a test host, dotnet)
+        var root = new Command("antidote", Description + (place != null ? $" Its settings and log: {Path.GetDirectoryName(place)}" : ""));
         var windowOptions = new GameOptionSymbols(root, headless: false);
-        foreach (var o in root.Options)
-            if (o is VersionOption v) v.Action = new Print(() => Version, stdout);
+        root.Add(new HelpOption());
+        root.Add(new VersionOption { Action = new Print(() => Version, stdout) });
         var run = new Command("run", "Play a scene without a window at a fixed frame time, printing the debug log with game times.");
         var runOptions = new GameOptionSymbols(run, headless: true);
         root.Add(run);
