@@ -7,7 +7,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.OutputEncoding = System.Text.Encoding.UTF8;
+        WindowsConsole.AttachToParent();
+        // a windowed program started without a console has none to set
+        try { Console.OutputEncoding = System.Text.Encoding.UTF8; }
+        catch (IOException) { }
         using var stdout = new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false), 1 << 16);
         try
         {

@@ -6,7 +6,7 @@ namespace Antidote.Desktop.Window;
 /// <summary>The window's icon: the antidote's pixel art, each art pixel a whole square, on a transparent square.</summary>
 public static class WindowIcon
 {
-    public const string SpriteName = "ItemIcon/4";
+    public const string SpriteName = "icon";
     public const int Size = 64;
 
     /// <summary>RGBA rows of the sprite centred on a square of this many pixels, scaled by the largest whole factor that fits.</summary>
