@@ -58,7 +58,12 @@ public sealed class ToggleItem(string label, Func<bool> get, Action<bool> set) :
 /// <summary>One of a few choices: the arrows go through them, Enter goes on to the next.</summary>
 public sealed class ChoiceItem(string label, string[] choices, Func<int> get, Action<int> set) : MenuItem(label)
 {
+    private readonly string[] _arrowed = Array.ConvertAll(choices, c => "← " + c + " →");
+
     public override string Value => choices[Math.Clamp(get(), 0, choices.Length - 1)];
+
+    /// <summary>The value between arrows, as the chosen line shows it.</summary>
+    public string Arrowed => _arrowed[Math.Clamp(get(), 0, choices.Length - 1)];
 
     public override bool Shift(MenuStack menus, int by)
     {
@@ -74,8 +79,9 @@ public sealed class ChoiceItem(string label, string[] choices, Func<int> get, Ac
 public sealed class PercentItem(string label, Func<int> get, Action<int> set) : MenuItem(label)
 {
     public const int Step = 10;
+    private static readonly string[] Texts = Enumerable.Range(0, 101).Select(v => v + "%").ToArray();
 
-    public override string Value => get() + "%";
+    public override string Value => Texts[Math.Clamp(get(), 0, 100)];
 
     public override float? Fraction => get() / 100f;
 

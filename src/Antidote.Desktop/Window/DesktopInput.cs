@@ -9,7 +9,7 @@ namespace Antidote.Desktop.Window;
 /// Delivers a frame of the devices, between frames and in the order things happened, through the game's
 /// controls (<see cref="ControlRouter"/>), the world's key state and the pointer on widgets and objects.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : ILastInputDevice
 {
     /// <summary>
     /// Keys the game's components may ask about by themselves, as they are, whatever the bindings (the Up
@@ -38,6 +38,8 @@ public sealed class DesktopInput
     public SceneFocus Focus { get; } = new();
     /// <summary>Which keys and buttons stand for which action; a change takes effect with the next press.</summary>
     public Bindings Bindings { get; set; } = Bindings.Defaults();
+    /// <summary>The device that last played the game or moved the pointer (the hints follow it).</summary>
+    public InputDevice LastUsed { get; private set; } = InputDevice.Pointer;
 
     /// <summary>Delivers the frame's edges; while paused only releases go through.</summary>
     public void Poll(World world, DeviceFrame frame, in ViewFrame view, bool paused)
@@ -64,7 +66,7 @@ public sealed class DesktopInput
         _keyDown[k] = e.Down;
         if (e.Down && !paused && Focus.Active && Focus.Walk(e.Key))
         {
-            Touch.KeysUsed();
+            KeysUsed(InputDevice.Keyboard);
             return;
         }
         bool plays = false;
@@ -82,7 +84,7 @@ public sealed class DesktopInput
             plays = true;
             WorldKey(world, WorldKeys[i].WorldKey, e.Down, paused);
         }
-        if (plays && e.Down && !paused) Touch.KeysUsed();
+        if (plays && e.Down && !paused) KeysUsed(InputDevice.Keyboard);
     }
 
     private static void WorldKey(World world, Key key, bool down, bool paused)
@@ -113,7 +115,7 @@ public sealed class DesktopInput
             _padWas[b] = down;
             if (down && !paused && Focus.Active && Focus.Walk(button))
             {
-                Touch.KeysUsed();
+                KeysUsed(InputDevice.Gamepad);
                 continue;
             }
             bool plays = false;
@@ -124,13 +126,13 @@ public sealed class DesktopInput
                 if (Bindings.ControlOf(actions[i]) is { } c) Edge(world, c, PadHolder + b, down, paused);
                 else WorldKey(world, Key.Up, down, paused);
             }
-            if (plays && down && !paused) Touch.KeysUsed();
+            if (plays && down && !paused) KeysUsed(InputDevice.Gamepad);
         }
         float x = available ? frame.StickX : 0f;
         bool left = x < -DeadZone, right = x > DeadZone;
         if (left != _stickLeftWas) Edge(world, Control.Left, StickLeftHolder, left, paused);
         if (right != _stickRightWas) Edge(world, Control.Right, StickRightHolder, right, paused);
-        if (((left && !_stickLeftWas) || (right && !_stickRightWas)) && !paused) Touch.KeysUsed();
+        if (((left && !_stickLeftWas) || (right && !_stickRightWas)) && !paused) KeysUsed(InputDevice.Gamepad);
         _stickLeftWas = left;
         _stickRightWas = right;
     }
@@ -154,8 +156,15 @@ public sealed class DesktopInput
         if (frame.MouseMoved || frame.MousePressed)
         {
             Touch.PointerUsed();
+            LastUsed = InputDevice.Pointer;
             if (!paused) Focus.Point(reference);
         }
+    }
+
+    private void KeysUsed(InputDevice device)
+    {
+        Touch.KeysUsed();
+        LastUsed = device;
     }
 
     /// <summary>A tap in the world goes to the front-most collider under it.</summary>

@@ -1,13 +1,11 @@
 namespace Antidote.Desktop.Window;
 
-/// <summary>The player's volumes over everything the sound device plays, and a stop for all of it.</summary>
+/// <summary>The player's volumes over everything the sound device plays.</summary>
 public interface ISoundMix
 {
     /// <summary>0 to 1, heard at once, also by what already plays.</summary>
     float MusicVolume { get; set; }
     float EffectsVolume { get; set; }
-    /// <summary>Silences everything (an old world's sounds, when a fresh game starts).</summary>
-    void StopAll();
 }
 
 /// <summary>The volumes of a program without a sound device: kept, heard by nothing.</summary>
@@ -15,5 +13,4 @@ public sealed class SilentMix : ISoundMix
 {
     public float MusicVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
-    public void StopAll() { }
 }

@@ -8,8 +8,8 @@ public interface IWindowMode
     bool Fullscreen { get; set; }
 }
 
-/// <summary>Puts the settings into effect: the volumes, full screen, the on-screen buttons, the view's scaling.</summary>
-public sealed class SettingsEffects(ISoundMix mix, IWindowMode window, TouchButtons touch)
+/// <summary>Puts the settings into effect: the volumes, full screen, the on-screen buttons, screen shake, the view's scaling.</summary>
+public sealed class SettingsEffects(ISoundMix mix, IWindowMode window, TouchButtons touch, DisplayOptions display)
 {
     /// <summary>Art pixels drawn as whole squares of screen pixels (else the view fills the window).</summary>
     public bool PixelPerfect { get; private set; } = true;
@@ -26,6 +26,7 @@ public sealed class SettingsEffects(ISoundMix mix, IWindowMode window, TouchButt
             _ => TouchButtonMode.Auto,
         };
         if (touch.Mode != mode) touch.Mode = mode;
+        display.ScreenShake = s.ScreenShake;
         PixelPerfect = s.PixelPerfect;
     }
 }

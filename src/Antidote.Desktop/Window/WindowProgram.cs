@@ -162,7 +162,7 @@ public static class WindowProgram
         Raylib.SetShapesTexture(atlas.Texture, new Rectangle(atlas.White.X + 1, atlas.White.Y + 1, 2, 2));
 
         GameFont font;
-        try { font = new GameFont(Path.Combine(lib.Root, "fonts", "NanumGothic.ttf"), codepoints); }
+        try { font = new GameFont(Path.Combine(lib.Root, "fonts"), codepoints); }
         catch (InvalidOperationException ex)
         {
             stderr.WriteLine("antidote: " + ex.Message);

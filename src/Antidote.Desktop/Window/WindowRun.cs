@@ -49,7 +49,8 @@ public sealed class WindowRun : IMenuHost
     private readonly PauseWatch _pause = new();
     private readonly Func<bool> _waitsForConfirm;
     private bool _quit, _toTitle, _wasPaused;
-    private string _helpLine;
+    private readonly DisplayOptions _display = new();
+    private readonly HelpBar _help;
 
     public WindowRun(WindowStart start, TextWriter stdout, TextWriter stderr)
     {
@@ -61,17 +62,18 @@ public sealed class WindowRun : IMenuHost
         _mix = (ISoundMix?)start.Device ?? new SilentMix();
         _fixedFrames = _o.Seconds != null;
         _frameLimit = _o.Seconds is { } secs ? (long)Math.Round(secs * 60) : null;
-        _effects = new SettingsEffects(_mix, _window, _input.Touch);
+        _effects = new SettingsEffects(_mix, _window, _input.Touch, _display);
         _input.Bindings = _state.Bindings;
         _session = NewSession(start.SceneFile, start.SceneName);
-        _renderer = new SceneRenderer(start.Library, start.Atlas, start.Font, start.Outline) { Motion = _session.Motion, Touch = _input.Touch };
+        _renderer = new SceneRenderer(start.Library, start.Atlas, start.Font, start.Outline) { Motion = _session.Motion, Touch = _input.Touch, Display = _display };
+        _help = new HelpBar(start.Font, start.Atlas, SpriteLibrary.Of(start.Library), _renderer.Widgets, _input);
         _overlay = new DebugOverlay(start.Font);
-        _menuRenderer = new MenuRenderer(start.Font, _renderer.Widgets);
+        _menuRenderer = new MenuRenderer(start.Font, _renderer.Widgets, start.Atlas, SpriteLibrary.Of(start.Library));
         _script = new InputScript(_o.Inputs, stderr);
         _bench = _o.Bench ? new BenchFigures((int)(_frameLimit ?? 600)) : null;
         _menus.SettingsChanged = SettingsChanged;
         _menus.Closed = _state.Save;
-        _helpLine = HelpText.Line(_state.Bindings);
+        _help.Show(_state.Bindings);
         _waitsForConfirm = () => _input.Router.WaitsForConfirm(World);
     }
 
@@ -93,7 +95,7 @@ public sealed class WindowRun : IMenuHost
     {
         _state.PlayerChanged();
         _effects.Apply(_state.Settings);
-        _helpLine = HelpText.Line(_state.Bindings);
+        _help.Show(_state.Bindings);
         FollowRefresh();
     }
 
@@ -167,6 +169,7 @@ public sealed class WindowRun : IMenuHost
         TakeRequests();
         _start.Sound.Update(World.Time);
         _input.Touch.Update(World, realDt);
+        _help.Update(realDt);
         _frames++;
         _runTime += realDt;
 
@@ -222,7 +225,7 @@ public sealed class WindowRun : IMenuHost
     private void FreshGame()
     {
         _toTitle = false;
-        _mix.StopAll();
+        SoundSystem.Of(World).StopLoops();
         _session.Dispose();
         _session = NewSession(null, _start.Library.StartScene);
         _renderer.Motion = _session.Motion;
@@ -250,7 +253,7 @@ public sealed class WindowRun : IMenuHost
         _renderer.Draw(World, view);
         bool paused = _menus.IsOpen;
         if (!paused) DrawFocus(view);
-        if (_input.Touch.Alpha > 0f && !paused) DrawHelp(font, view, _input.Touch.Alpha);
+        if (!paused) _help.Draw(view, _help.Visibility(_input.Touch.Alpha));
         _overlay.Draw(World, _renderer, view, _clock);
         _session.Reload?.Draw(_renderer.Widgets, view);
         if (paused) _menuRenderer.Draw(_menus, view, Raylib.GetTime());
@@ -272,18 +275,6 @@ public sealed class WindowRun : IMenuHost
         widgets.Fill(x, y + h - t, w, t, c);
         widgets.Fill(x, y + t, t, h - 2 * t, c);
         widgets.Fill(x + w - t, y + t, t, h - 2 * t, c);
-    }
-
-    /// <summary>The keys along the bottom of the view, for as long as the on-screen buttons show.</summary>
-    private void DrawHelp(GameFont font, in ViewFrame view, float alpha)
-    {
-        float px = Math.Max(11f, view.H / 44f);
-        float wide = font.Measure(_helpLine, px);
-        if (wide > view.W * 0.96f) px *= view.W * 0.96f / wide;
-        float h = MathF.Round(font.LineHeight(px) + px * 0.3f);
-        float y = view.Y + view.H - h;
-        _renderer.Widgets.Fill(view.X, y, view.W, h, new Color(0, 0, 0, (int)(110 * alpha)));
-        font.Draw(_helpLine, view.X, y + px * 0.15f, px, new Color(255, 255, 255, (int)(230 * alpha)), TextAlign.Centre, view.W);
     }
 
     private void PrintDumps()

@@ -13,6 +13,8 @@ public sealed class SceneObject
     internal long CreationOrder;
     internal int KeptOrder = int.MaxValue;
     internal bool RemovalRequested;
+    /// <summary>The sound cues on this object, told of its animation, particle, button and body events.</summary>
+    internal List<SoundCue>? Cues;
 
     internal SceneObject(World world, string name)
     {

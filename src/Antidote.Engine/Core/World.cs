@@ -295,6 +295,9 @@ public sealed partial class World
 
     public bool SceneLoadPending => _pendingScene != null || _pendingSceneData != null;
 
+    /// <summary>Scenes loaded so far; grows by one with every load, a scene loaded again included.</summary>
+    public int ScenesLoaded { get; private set; }
+
     /// <summary>Loads a scene at once, before any frame has run (start-up, tests).</summary>
     public void LoadSceneNow(string name) => SwapScene(name);
 
@@ -306,6 +309,9 @@ public sealed partial class World
         SwapScene(Stage.Scene(name));
     }
 
+    /// <summary>True while a scene load removes the old scene's objects.</summary>
+    internal bool SwappingScene { get; private set; }
+
     private void SwapScene(SceneData scene)
     {
         using var scope = Enter();
@@ -314,10 +320,14 @@ public sealed partial class World
             var r = _roots[i];
             if (!r.IsKept) RequestRemoval(r);
         }
-        ApplyRemovals();
+        SwappingScene = true;
+        try { ApplyRemovals(); }
+        finally { SwappingScene = false; }
+        ForgetStandIns();
         SceneName = scene.Name;
         CurrentScene = scene;
         Instantiator.InstantiateScene(this, scene);
+        ScenesLoaded++;
     }
 
     /// <summary>Keeps an object (with its children) across scene loads.</summary>

@@ -24,11 +24,15 @@ public abstract partial class Widget : Component
     public bool pointerTarget = true;
 }
 
+/// <summary>Text that wraps inside its rectangle; where the window measures text, a label too tall for it grows (see <see cref="ITextMeasure"/>).</summary>
 public sealed class Label : Widget
 {
     public string text = "";
     public float fontSize = 28f;
     public TextAlign align = TextAlign.Centre;
+    public bool bold;
+    /// <summary>A ring one font pixel wide around the letters; fully transparent draws none.</summary>
+    public Colour outlineColour = Colour.Clear;
     public string Text { get => text; set => text = value ?? ""; }
 }
 
@@ -86,9 +90,14 @@ public sealed partial class ButtonWidget : Widget
     public OperationBinding[] onRelease = Array.Empty<OperationBinding>();
     public OperationBinding[] onClick = Array.Empty<OperationBinding>();
     public Sprite? sprite;
+    /// <summary>Drawn instead of <see cref="sprite"/> while the pointer is over the button; none keeps the sprite.</summary>
+    public Sprite? hoverSprite;
+    /// <summary>Drawn instead of <see cref="sprite"/> while the button is held; none sinks the sprite a little.</summary>
+    public Sprite? pressedSprite;
     public Sprite? icon;
     public string text = "";
     public float fontSize = 28f;
+    public Colour textColour = Colour.White;
     public Colour pressedColour = new(0.75f, 0.75f, 0.75f, 1f);
     public Colour disabledColour = new(0.5f, 0.5f, 0.5f, 0.6f);
 
@@ -109,7 +118,11 @@ public sealed partial class ButtonWidget : Widget
         if (!IsPressed) return;
         IsPressed = false;
         foreach (var b in onRelease) b.Invoke();
-        if (click && interactable) foreach (var b in onClick) b.Invoke();
+        if (click && interactable)
+        {
+            if (Object.Cues != null) SoundCue.Notify(Object, CueEvent.Click);
+            foreach (var b in onClick) b.Invoke();
+        }
     }
 
     /// <summary>Runs the bound operations of that name as a tap would; false when the button has none or is disabled.</summary>
@@ -121,6 +134,7 @@ public sealed partial class ButtonWidget : Widget
         foreach (var b in onClick) if (b.OperationName == operation) found = true;
         if (!found) return false;
         if (!interactable) return true;
+        if (Object.Cues != null) SoundCue.Notify(Object, CueEvent.Click);
         foreach (var b in onPress) if (b.OperationName == operation) b.Invoke();
         foreach (var b in onRelease) if (b.OperationName == operation) b.Invoke();
         foreach (var b in onClick) if (b.OperationName == operation) b.Invoke();

@@ -11,8 +11,10 @@ public static class EngineAssets
         var animations = AnimationLibrary.Of(lib);
         lib.RegisterAsset<AnimationAsset>(animations.Get);
         lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
+        if (lib.SoundCuesText is { } cues) lib.SoundCues = SoundCueRules.Read(lib, cues.Json, cues.Shown);
         PhysicsData.Register(lib);
         lib.RegisterConverter(ViewBounds.Read);
+        TileData.Register(lib);
     }
 
     /// <summary>
@@ -31,6 +33,7 @@ public static class EngineAssets
     public static void AddServices(World world, ISoundDevice sound)
     {
         world.SetService<ISoundDevice>(sound);
+        SoundSystem.Of(world);
         if (world.Stage != null) world.SetService(SpriteLibrary.Of(world.Stage));
         world.AddSystem(new AnimationSystem(world));
         world.SetService(new WidgetInput(world));

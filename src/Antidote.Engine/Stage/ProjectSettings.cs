@@ -45,6 +45,9 @@ internal static class ProjectSettings
                     case "gravity":
                         lib.Gravity = new System.Numerics.Vector2(p.Value[0].GetSingle(), p.Value[1].GetSingle());
                         break;
+                    case "soundCues":
+                        lib.SoundCuesText = (p.Value.GetRawText(), shown);
+                        break;
                     case "settings":
                         foreach (var s in p.Value.EnumerateObject()) lib.Settings[s.Name] = s.Value.ToString();
                         break;

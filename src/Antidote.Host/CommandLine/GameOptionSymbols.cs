@@ -16,6 +16,8 @@ public sealed class GameOptionSymbols
     public readonly Option<string> Seed = new("--seed") { HelpName = "N", Description = "the seed of the game's random draws (default 1)" };
     public readonly Option<string> Fps = new("--fps") { HelpName = "N", Description = "frames a second of game time (default 60)" };
     public readonly Option<string[]> Input = new("--input") { HelpName = "\"TIME:ACTION,...\"", Description = "scripted input at game times" };
+    public readonly Option<string[]> InputFile = new("--input-file") { HelpName = "PATH", Description = "a replay: the entries of --input, one or more a line, '#' starts a comment" };
+    public readonly Option<bool> Trace = new("--trace") { Description = "add the host's lines: scene loads and popup texts" };
     public readonly Option<string[]> Dump = new("--dump") { HelpName = "OBJECT.COMPONENT.FIELD", AllowMultipleArgumentsPerToken = true, Description = "values to print after the run (also OBJECT.active, OBJECT.position, scene)" };
     public readonly Option<bool> ListScenes = new("--list-scenes") { Description = "print the names of the shipped scenes and exit" };
     public readonly Option<string> Screenshot = new("--screenshot") { HelpName = "PATH", Description = "write a PNG of the last frame (with --seconds) and exit" };
@@ -36,6 +38,8 @@ public sealed class GameOptionSymbols
         Add(into, Seed, "--seed needs a whole number");
         if (headless) Add(into, Fps, "--fps needs a whole number from 1 to 1000");
         Add(into, Input, "--input needs \"TIME:ACTION,...\"");
+        Add(into, InputFile, "--input-file needs a path");
+        if (headless) Add(into, Trace, "--trace takes no value");
         Add(into, Dump, "--dump needs OBJECT.COMPONENT.FIELD");
         Add(into, ListScenes, "--list-scenes takes no value");
         if (headless) return;
@@ -79,6 +83,9 @@ public sealed class GameOptionSymbols
         }
         foreach (var text in r.GetValue(Input) ?? Array.Empty<string>())
             if (!GameOptions.ParseInputs(text, o.Inputs, Headless, out error)) return o;
+        foreach (var path in r.GetValue(InputFile) ?? Array.Empty<string>())
+            if (!GameOptions.ReadInputFile(path, o.Inputs, Headless, out error)) return o;
+        if (Headless) o.Trace = r.GetValue(Trace);
         var dumps = r.GetValue(Dump) ?? Array.Empty<string>();
         for (int i = 0; i < dumps.Length; i++)
         {

@@ -8,8 +8,8 @@ using Antidote.Game;
 namespace Antidote.Host;
 
 /// <summary>
-/// The program's command line: with no command the game opens in a window; `run`, `check`, `schema` and
-/// `catalogue` are the commands for replays and stage authors. Every command takes `--help`; the program
+/// The program's command line: with no command the game opens in a window; `run`, `check`, `schema`,
+/// `catalogue` and `sounds` are the commands for replays, stage authors and sound work. Every command takes `--help`; the program
 /// takes `--version`. A bad argument prints one line on standard error and exits with code 2.
 /// </summary>
 public static class ProgramCommands
@@ -62,6 +62,15 @@ public static class ProgramCommands
             c.SetAction(r => a.Run(r.GetValue(option), stdout, stderr));
         }
 
+        var sounds = new Command("sounds", "Render every sound recipe and report its length, peak and loudness, flagging what leaves the game's figures; exit 1 when something is flagged.");
+        var only = new Option<string>("--only") { HelpName = "NAME", Description = "report this recipe only" };
+        var parts = new Option<bool>("--parts") { Description = "also measure each instrument of each track alone" };
+        sounds.Add(only);
+        sounds.Add(parts);
+        root.Add(sounds);
+        needs[sounds] = (new Dictionary<Option, string> { [only] = "--only needs a sound name", [parts] = "--parts takes no value" }, null);
+        sounds.SetAction(r => SoundReport.Run(r.GetValue(only), r.GetValue(parts), stdout, stderr));
+
         root.SetAction(r =>
         {
             var o = windowOptions.Read(r, out var error);
@@ -79,8 +88,8 @@ public static class ProgramCommands
         if (parsed.Action is ParseErrorAction)
         {
             var command = parsed.CommandResult.Command;
-            var (commandNeeds, only) = needs.TryGetValue(command, out var n) ? n : (new Dictionary<Option, string>(), null);
-            var error = CommandErrors.First(parsed, commandNeeds, only) ?? "bad arguments";
+            var (commandNeeds, onlyOption) = needs.TryGetValue(command, out var n) ? n : (new Dictionary<Option, string>(), null);
+            var error = CommandErrors.First(parsed, commandNeeds, onlyOption) ?? "bad arguments";
             return Fail(command == root ? "antidote" : "antidote " + command.Name, error, stderr);
         }
         return parsed.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr, EnableDefaultExceptionHandler = false });

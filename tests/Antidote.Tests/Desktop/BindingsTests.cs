@@ -99,13 +99,19 @@ public sealed class BindingsTests
     }
 
     [Fact]
-    public void The_key_line_tells_the_keys_as_they_are_bound()
+    public void The_hints_tell_the_keys_and_buttons_as_they_are_bound()
     {
         var b = Bindings.Defaults();
-        Assert.Equal("←→/A D 이동 · Space/Z 점프 · X/J 공격 · C/K 무기 교체 · ↑ 포탈 · Enter 확인 · Esc 일시정지 · F11 전체 화면", HelpText.Line(b));
-        b.Bind(BindingAction.Jump, 0, KeyboardKey.K);
+        // the arrows are pictures: only the separators and the caps' letters read as text
+        Assert.Equal("/ A D 이동 Space / Z 점프 X / J 공격 C / K 무기 교체 포탈 Enter 확인 Esc 일시정지 F11 전체 화면",
+            string.Join(" ", HelpBar.Texts(InputDevice.Keyboard, b)));
+        Assert.Equal("이동 점프 공격 / LB RB 무기 교체 포탈 Start 확인/일시정지", string.Join(" ", HelpBar.Texts(InputDevice.Gamepad, b)));
+        b.Bind(BindingAction.Jump, 0, KeyboardKey.L);
         b.Bind(BindingAction.Portal, 0, KeyboardKey.W);
-        Assert.Equal("←→/A D 이동 · K/Z 점프 · X/J 공격 · C/Space 무기 교체 · ↑/W 포탈 · Enter 확인 · Esc 일시정지 · F11 전체 화면", HelpText.Line(b));
+        b.Bind(BindingAction.Attack, 0, GamepadButton.RightTrigger2);
+        Assert.Equal("/ A D 이동 L / Z 점프 X / J 공격 C / K 무기 교체 / W 포탈 Enter 확인 Esc 일시정지 F11 전체 화면",
+            string.Join(" ", HelpBar.Texts(InputDevice.Keyboard, b)));
+        Assert.Contains("RT 공격", string.Join(" ", HelpBar.Texts(InputDevice.Gamepad, b)));
     }
 }
 

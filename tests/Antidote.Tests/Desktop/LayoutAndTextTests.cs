@@ -158,7 +158,9 @@ public class LayoutAndTextTests
     public void The_font_gets_every_character_of_the_stage_data_and_the_programs_texts()
     {
         var cps = TextCodepoints.Gather(TestWorld.Shipped.Root, new[] { typeof(GameSetup).Assembly, typeof(WindowProgram).Assembly });
-        var texts = new List<string> { "해독제를 찾아서", HelpText.Line(Bindings.Defaults()), ProgramMenus.PauseTitle, ProgramMenus.MenuHint, ProgramMenus.KeyHint, ProgramMenus.PadHint, "박자", "0123456789" };
+        var texts = new List<string> { "해독제를 찾아서", ProgramMenus.PauseTitle, ProgramMenus.MenuHint, ProgramMenus.KeyHint, ProgramMenus.PadHint, "박자", "0123456789" };
+        texts.AddRange(HelpBar.Texts(InputDevice.Keyboard));
+        texts.AddRange(HelpBar.Texts(InputDevice.Gamepad));
         // every name a binding can show
         texts.AddRange(Enum.GetValues<KeyboardKey>().Select(Bindings.KeyName));
         texts.AddRange(Enum.GetValues<GamepadButton>().Select(Bindings.PadName));
@@ -167,6 +169,14 @@ public class LayoutAndTextTests
             foreach (var c in text)
                 Assert.Contains((int)c, cps);
         Assert.DoesNotContain((int)'\n', cps);
+    }
+
+    [Fact]
+    public void Every_picture_the_hints_draw_is_shipped_with_slice_edges_on_the_key_cap()
+    {
+        var sprites = SpriteLibrary.Of(TestWorld.Shipped);
+        foreach (var name in HelpBar.SpriteNames()) Assert.True(sprites.Get(name) != null, "no sprite " + name);
+        Assert.False(sprites.Get("UI/key")!.Border.IsEmpty);
     }
 
     [Fact]

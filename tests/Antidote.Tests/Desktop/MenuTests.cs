@@ -14,8 +14,6 @@ public sealed class MenuHost : IMenuHost
     {
         public float MusicVolume { get; set; } = 1f;
         public float EffectsVolume { get; set; } = 1f;
-        public int Stops;
-        public void StopAll() => Stops++;
     }
 
     public sealed class WindowMode : IWindowMode
@@ -25,7 +23,7 @@ public sealed class MenuHost : IMenuHost
 
     public MenuHost()
     {
-        Effects = new SettingsEffects(SoundMix, Window, Touch);
+        Effects = new SettingsEffects(SoundMix, Window, Touch, Display);
         Menus.SettingsChanged = SettingsChanged;
     }
 
@@ -36,6 +34,7 @@ public sealed class MenuHost : IMenuHost
     public Mix SoundMix { get; } = new();
     public WindowMode Window { get; } = new();
     public TouchButtons Touch { get; } = new();
+    public DisplayOptions Display { get; } = new();
     public SettingsEffects Effects { get; }
     public int Resumes, ToTitles, Quits, Changes;
 
@@ -203,6 +202,11 @@ public sealed class MenuTests
         host.Choose("픽셀 맞춤 확대");
         host.Go(MenuCommand.Accept);
         Assert.False(host.Effects.PixelPerfect);
+        host.Choose("화면 흔들림");
+        host.Go(MenuCommand.Accept);
+        Assert.False(host.Display.ScreenShake);
+        host.Go(MenuCommand.Accept);
+        Assert.True(host.Display.ScreenShake);
     }
 
     [Fact]

@@ -42,13 +42,13 @@ public sealed class ProgramWindowTests
         float x = float.Parse(line.Split('(')[1].Split(',')[0], System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(x, 4.5f, 5.5f);
 
-        // the settings panel: its gold edge in the middle of the view, the music bar one step down
+        // the settings panel's parchment fills the middle of the view
         var img = PngImage.Read(File.ReadAllBytes(png));
-        int gold = 0;
-        for (int y = 0; y < img.Height; y += 2)
-            for (int px = img.Width / 4; px < img.Width * 3 / 4; px += 2)
-                if (img.At(px, y) == 0xF0C030FFu) gold++;
-        Assert.True(gold > 500, $"{gold} gold pixels");
+        int parchment = 0, samples = 0;
+        for (int y = img.Height / 4; y < img.Height * 3 / 4; y += 2)
+            for (int px = img.Width / 4; px < img.Width * 3 / 4; px += 2, samples++)
+                if (img.At(px, y) == 0xF4ECD8FFu) parchment++;
+        Assert.True(parchment > samples / 2, $"{parchment} of {samples} pixels are parchment");
 
         using var doc = JsonDocument.Parse(File.ReadAllText(settings));
         Assert.Equal(70, doc.RootElement.GetProperty("musicVolume").GetInt32());
