@@ -20,8 +20,8 @@ public sealed class RaylibWindowMode : IWindowMode
         }
     }
 
-    /// <summary>Where the window stands when not full screen: where it is now, or where it was before.</summary>
-    public WindowPlace? Windowed => Fullscreen ? _windowed : Current();
+    /// <summary>Where the window stands when not full screen: where it is now, or where it was before (a minimised window stands nowhere).</summary>
+    public WindowPlace? Windowed => Fullscreen ? _windowed : Raylib.IsWindowMinimized() ? null : Current();
 
     private static WindowPlace Current()
     {

@@ -1,6 +1,6 @@
-using Antidote.Desktop.Menus;
 using System.Numerics;
 using Antidote.Desktop;
+using Antidote.Desktop.Menus;
 using Antidote.Desktop.Window;
 using Antidote.Engine;
 using Antidote.Game;
