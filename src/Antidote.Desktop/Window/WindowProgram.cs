@@ -28,7 +28,7 @@ public static class WindowProgram
         }
         var settingsPath = o.SettingsFile ?? (o.Seconds == null ? SettingsPlace.DefaultFile() : null);
         using var log = settingsPath != null
-            ? RunLog.Open(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, console, $"antidote {ProgramCommands.Version}: a window run")
+            ? RunLog.Open(Path.GetDirectoryName(Path.GetFullPath(settingsPath))!, console, $"{ProgramCommands.Version}: a window run")
             : RunLog.ConsoleOnly(console);
         var stderr = log;
         if (log.Problem != null) stderr.WriteLine("antidote: " + log.Problem);
