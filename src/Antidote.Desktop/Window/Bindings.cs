@@ -252,7 +252,24 @@ public sealed class Bindings
         _ => "확인",
     };
 
-    public static string KeyName(KeyboardKey k) => k switch
+    private static readonly string?[] KeyNames = new string?[512], PadNames = new string?[32];
+
+    /// <summary>A key as the menus and hints show it (made once a key, so drawing a menu makes no new text).</summary>
+    public static string KeyName(KeyboardKey k)
+    {
+        int i = (int)k;
+        if (i < 0 || i >= KeyNames.Length) return NameOf(k);
+        return KeyNames[i] ??= NameOf(k);
+    }
+
+    public static string PadName(GamepadButton b)
+    {
+        int i = (int)b;
+        if (i < 0 || i >= PadNames.Length) return NameOf(b);
+        return PadNames[i] ??= NameOf(b);
+    }
+
+    private static string NameOf(KeyboardKey k) => k switch
     {
         KeyboardKey.Null => "—",
         KeyboardKey.Left => "←",
@@ -287,7 +304,7 @@ public sealed class Bindings
         _ => k.ToString(),
     };
 
-    public static string PadName(GamepadButton b) => b switch
+    private static string NameOf(GamepadButton b) => b switch
     {
         GamepadButton.Unknown => "—",
         GamepadButton.RightFaceDown => "A",
