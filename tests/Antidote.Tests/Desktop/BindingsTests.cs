@@ -152,12 +152,8 @@ public sealed class BoundInputTests
         {
             var r = DesktopRig.Scene("FlowGallery");
             r.Input.Bindings.Bind(BindingAction.Portal, 0, KeyboardKey.W);
-            var player = r.World.FindByName("Player")!;
-            r.Devices.Press(KeyboardKey.Right);
-            Assert.True(r.Until(() => player.Placement.Position.X >= 3f, 3));
-            r.Devices.Release(KeyboardKey.Right);
-            r.Frames(3);
-            while (r.World.PhysicsTime > r.World.Time + 1e-6) r.Frame();
+            var player = r.WalkIntoGalleryPortal();
+            r.UntilAStepComes();
             r.Devices.Tap(key);
             r.Frames(3);
             Assert.InRange(player.Placement.Position.X, 110f, 112f);
