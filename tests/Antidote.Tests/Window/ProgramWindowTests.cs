@@ -58,6 +58,19 @@ public sealed class ProgramWindowTests
     }
 
     [WindowFact]
+    public void The_window_opens_at_the_size_it_was_left_at()
+    {
+        using var dir = new TempFolder();
+        var settings = dir.File("settings.json");
+        File.WriteAllText(settings, """{ "version": 1, "window": { "x": 40, "y": 30, "width": 960, "height": 480 } }""");
+        var png = dir.File("shot.png");
+        var (code, _, err) = ScreenshotTest.RunProgram("--scene", "Sandbox", "--seconds", "0.2", "--settings", settings, "--screenshot", png);
+        Assert.True(code == 0, $"exit code {code}: {err}");
+        var img = PngImage.Read(File.ReadAllBytes(png));
+        Assert.Equal((960, 480), (img.Width, img.Height));
+    }
+
+    [WindowFact]
     public void Going_to_the_title_starts_a_fresh_game_without_the_kept_player()
     {
         // Esc, down twice to the title line, yes
