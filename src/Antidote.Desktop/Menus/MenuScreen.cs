@@ -34,6 +34,6 @@ public sealed class MenuScreen
         {
             Subtitle = subtitle,
             IsQuestion = true,
-            Hint = "Enter: 고르기 · Esc: 취소",
+            Hint = "Enter/A: 고르기 · Esc/B: 취소",
         };
 }
