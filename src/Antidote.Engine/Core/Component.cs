@@ -31,8 +31,9 @@ public abstract class Component
     internal bool StartQueued;
     internal int FrameSlot = -1;
     internal int PhysicsSlot = -1;
-    internal List<RunningSequence>? RunningSequences;
-    internal List<Scheduled>? PendingCalls;
+    // emptied when the component is removed; kept for its next life
+    [KeptOnReuse] internal List<RunningSequence>? RunningSequences;
+    [KeptOnReuse] internal List<Scheduled>? PendingCalls;
 
     /// <summary>An enabled component on an active object takes part in the loop.</summary>
     public bool Enabled
