@@ -33,7 +33,7 @@ public static class AllocationTypes
     private static void Spawns(string name, int copies)
     {
         var lib = Antidote.Game.GameSetup.CreateLibrary();
-        var world = Antidote.Game.GameSetup.CreateWorld(lib, seed: 3);
+        var world = Antidote.Game.GameSetup.CreateWorld(lib, seed: 3, new SilentSound());
         world.LoadSceneNow("BossArena");
         var template = lib.Template(name);
         void Round(int n)
@@ -70,10 +70,17 @@ public static class AllocationTypes
         }
         Func<World> make = which switch
         {
-            "wanderers" => () => StressScene.Build(500, 0),
-            "chasers" => () => StressScene.Build(0, 200),
-            "arena" => () => StressScene.Build(0, 0),
-            _ => () => StressScene.Build(),
+            "wanderers" => () => StressScene.Build(500, 0, sound: new SilentSound()),
+            "chasers" => () => StressScene.Build(0, 200, sound: new SilentSound()),
+            "arena" => () => StressScene.Build(0, 0, sound: new SilentSound()),
+            "stress" => () => StressScene.Build(sound: new SilentSound()),
+            // any other name: that scene, left to play on its own
+            _ => () =>
+            {
+                var w = Antidote.Game.GameSetup.CreateWorld(Antidote.Game.GameSetup.CreateLibrary(), seed: 3, new SilentSound());
+                w.LoadSceneNow(which);
+                return w;
+            },
         };
         var world = make();
         int preRoll = args.Length > 2 ? int.Parse(args[2]) : 600;

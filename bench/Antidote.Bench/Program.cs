@@ -41,6 +41,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "probe") { foreach (var n in args[1..]) Probe.Run(n); return 0; }
         if (args.Length > 0 && args[0] == "alloc-types")
         {
             AllocationTypes.Run(args[1..]);

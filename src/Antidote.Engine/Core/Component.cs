@@ -34,6 +34,8 @@ public abstract class Component
     // emptied when the component is removed; kept for its next life
     [KeptOnReuse] internal List<RunningSequence>? RunningSequences;
     [KeptOnReuse] internal List<Scheduled>? PendingCalls;
+    /// <summary>Steps of this component's named sequences that ended, kept to be started again.</summary>
+    [KeptOnReuse] internal List<(string Name, IEnumerator<Wait> Steps)>? SpareSequences;
 
     /// <summary>An enabled component on an active object takes part in the loop.</summary>
     public bool Enabled

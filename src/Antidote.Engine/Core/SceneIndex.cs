@@ -35,12 +35,14 @@ internal sealed class SceneIndex
 
     public void Add(SceneObject o)
     {
+        o.Indexed = true;
         Insert(_byName, o.Name, o);
         Insert(_byTag, o.Tag, o);
     }
 
     public void Remove(SceneObject o)
     {
+        o.Indexed = false;
         Take(_byName, o.Name, o);
         Take(_byTag, o.Tag, o);
         foreach (var c in o.ComponentList) RemoveComponent(c);
@@ -48,7 +50,7 @@ internal sealed class SceneIndex
 
     public void Rename(SceneObject o, string oldName, string newName)
     {
-        if (o.IsGone || o.CreationOrder == 0) return;
+        if (!o.Indexed) return; // an object being made is indexed once it is built
         Take(_byName, oldName, o);
         if (!_byName.TryGetValue(newName, out var list)) _byName[newName] = list = new List<SceneObject>();
         int i = list.Count;
@@ -58,7 +60,7 @@ internal sealed class SceneIndex
 
     public void Retag(SceneObject o, string oldTag, string newTag)
     {
-        if (o.IsGone || o.CreationOrder == 0) return;
+        if (!o.Indexed) return; // an object being made is indexed once it is built
         Take(_byTag, oldTag, o);
         Insert(_byTag, newTag, o);
     }

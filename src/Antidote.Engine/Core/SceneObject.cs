@@ -13,6 +13,8 @@ public sealed class SceneObject
     internal long CreationOrder;
     internal int KeptOrder = int.MaxValue;
     internal bool RemovalRequested;
+    /// <summary>In the world's lookups (from the end of its making to its removal).</summary>
+    internal bool Indexed;
     /// <summary>The sound cues on this object, told of its animation, particle, button and body events.</summary>
     internal List<SoundCue>? Cues;
     /// <summary>On the root of a copy of a template: what the copy is made of, so that it can be made again.</summary>
@@ -42,6 +44,7 @@ public sealed class SceneObject
         CreationOrder = 0;
         KeptOrder = int.MaxValue;
         RemovalRequested = false;
+        Indexed = false;
         Cues?.Clear();
         Source = null;
         IsGone = false;

@@ -25,6 +25,8 @@ internal sealed class RunningSequence
     public Component Owner = null!;
     public bool Stopped;
     public Scheduled? Waiting;
+    /// <summary>Made by the scheduler from the owner's sequence of that name (no one else holds the steps).</summary>
+    public bool ByName;
 }
 
 /// <summary>
@@ -41,6 +43,9 @@ internal sealed class Scheduler
     private readonly List<Scheduled> _heap = new();
     private readonly List<Scheduled> _later = new();
     private readonly Stack<Scheduled> _pool = new();
+    private readonly Stack<RunningSequence> _spareRuns = new();
+    // sequences that ended or were stopped: reused once no step of theirs can still be running
+    private readonly List<RunningSequence> _ended = new();
     private long _order;
     private bool _running;
 
@@ -125,14 +130,19 @@ internal sealed class Scheduler
     {
         // the first step runs now, maybe called from outside a frame
         using var scope = _world.Enter();
+        bool byName = steps == null;
         if (steps == null)
         {
             var make = Operations.Sequence(owner.GetType(), name!)
                        ?? throw new ArgumentException($"{owner.GetType().Name} has no sequence \"{name}\".");
-            steps = make(owner);
+            steps = SpareSteps(owner, name!) ?? make(owner);
         }
         if (owner.Object.IsGone) return;
-        var run = new RunningSequence { Name = name, Steps = steps, Owner = owner };
+        var run = _spareRuns.Count > 0 ? _spareRuns.Pop() : new RunningSequence();
+        run.Name = name;
+        run.Steps = steps;
+        run.Owner = owner;
+        run.ByName = byName;
         (owner.RunningSequences ??= new()).Add(run);
         Advance(run);
     }
@@ -171,12 +181,52 @@ internal sealed class Scheduler
         target.PendingRemovals.Clear();
     }
 
-    private static void Stop(RunningSequence r, List<RunningSequence> list, int index)
+    private void Stop(RunningSequence r, List<RunningSequence> list, int index)
     {
         r.Stopped = true;
         if (r.Waiting != null) r.Waiting.Cancelled = true;
         r.Waiting = null;
         list.RemoveAt(index);
+        _ended.Add(r);
+    }
+
+    /// <summary>
+    /// The steps of the owner's sequence of that name that ran before, started again from their beginning: a
+    /// sequence method's steps hold only their place and their locals, so set back they are the steps the
+    /// method would make anew.
+    /// </summary>
+    private static IEnumerator<Wait>? SpareSteps(Component owner, string name)
+    {
+        var spare = owner.SpareSequences;
+        if (spare == null) return null;
+        for (int i = 0; i < spare.Count; i++)
+        {
+            if (spare[i].Name != name) continue;
+            var steps = spare[i].Steps;
+            spare.RemoveAt(i);
+            SequenceSteps.Restart(steps, owner);
+            return steps;
+        }
+        return null;
+    }
+
+    /// <summary>Ended and stopped sequences are reused, their steps kept by their owners (at the start of the scheduled phase, when none runs).</summary>
+    private void ReuseEnded()
+    {
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            var r = _ended[i];
+            if (r.ByName && r.Name != null && SequenceSteps.CanRestart(r.Steps.GetType()))
+                (r.Owner.SpareSequences ??= new()).Add((r.Name, r.Steps));
+            r.Name = null;
+            r.Steps = null!;
+            r.Owner = null!;
+            r.Stopped = false;
+            r.Waiting = null;
+            r.ByName = false;
+            _spareRuns.Push(r);
+        }
+        _ended.Clear();
     }
 
     private void Advance(RunningSequence run)
@@ -195,6 +245,7 @@ internal sealed class Scheduler
         if (!more)
         {
             run.Owner.RunningSequences?.Remove(run);
+            _ended.Add(run);
             return;
         }
         var wait = run.Steps.Current;
@@ -212,6 +263,7 @@ internal sealed class Scheduler
     /// <summary>Runs everything due at the current frame time.</summary>
     public void RunDue()
     {
+        ReuseEnded();
         _running = true;
         double now = _world.Time + Epsilon;
         long frame = _world.FrameIndex;
