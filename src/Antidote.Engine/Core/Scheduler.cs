@@ -16,6 +16,8 @@ internal sealed class Scheduled
     public float Period = -1;
     public long Order;
     public bool Cancelled;
+    /// <summary>Place in the scheduler's heap; -1 while out of it.</summary>
+    public int HeapIndex = -1;
 }
 
 internal sealed class RunningSequence
@@ -112,8 +114,9 @@ internal sealed class Scheduler
         {
             if (name == null || list[i].Name == name)
             {
-                list[i].Cancelled = true;
+                var e = list[i];
                 list.RemoveAt(i);
+                Cancel(e);
             }
         }
     }
@@ -177,14 +180,15 @@ internal sealed class Scheduler
     public void ForgetRemovals(SceneObject target)
     {
         if (target.PendingRemovals == null) return;
-        foreach (var e in target.PendingRemovals) e.Cancelled = true;
-        target.PendingRemovals.Clear();
+        var list = target.PendingRemovals;
+        for (int i = 0; i < list.Count; i++) Cancel(list[i]);
+        list.Clear();
     }
 
     private void Stop(RunningSequence r, List<RunningSequence> list, int index)
     {
         r.Stopped = true;
-        if (r.Waiting != null) r.Waiting.Cancelled = true;
+        if (r.Waiting != null) Cancel(r.Waiting);
         r.Waiting = null;
         list.RemoveAt(index);
         _ended.Add(r);
@@ -324,38 +328,82 @@ internal sealed class Scheduler
         _running = false;
     }
 
+    /// <summary>
+    /// A cancelled entry leaves the heap at once and is reused (entries run by due time and order alone, so the
+    /// heap's shape never decides which runs first); one held elsewhere for now is skipped when it comes up.
+    /// </summary>
+    private void Cancel(Scheduled e)
+    {
+        e.Cancelled = true;
+        if (e.HeapIndex < 0) return;
+        RemoveAt(e.HeapIndex);
+        Recycle(e);
+    }
+
     // ---- binary heap on (due, order) ----
     private void Push(Scheduled e)
     {
         if (e.Order == 0) e.Order = ++_order;
         _heap.Add(e);
-        int i = _heap.Count - 1;
-        while (i > 0)
-        {
-            int p = (i - 1) >> 1;
-            if (!Less(_heap[i], _heap[p])) break;
-            (_heap[i], _heap[p]) = (_heap[p], _heap[i]);
-            i = p;
-        }
+        e.HeapIndex = _heap.Count - 1;
+        SiftUp(_heap.Count - 1);
     }
 
     private Scheduled Pop()
     {
         var top = _heap[0];
+        RemoveAt(0);
+        return top;
+    }
+
+    private void RemoveAt(int i)
+    {
+        var gone = _heap[i];
         int last = _heap.Count - 1;
-        _heap[0] = _heap[last];
+        if (i != last)
+        {
+            _heap[i] = _heap[last];
+            _heap[i].HeapIndex = i;
+        }
         _heap.RemoveAt(last);
-        int i = 0, n = _heap.Count;
+        gone.HeapIndex = -1;
+        if (i < _heap.Count)
+        {
+            SiftDown(i);
+            SiftUp(i);
+        }
+    }
+
+    private void SiftUp(int i)
+    {
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (!Less(_heap[i], _heap[p])) break;
+            Swap(i, p);
+            i = p;
+        }
+    }
+
+    private void SiftDown(int i)
+    {
+        int n = _heap.Count;
         while (true)
         {
             int l = 2 * i + 1, r = l + 1, m = i;
             if (l < n && Less(_heap[l], _heap[m])) m = l;
             if (r < n && Less(_heap[r], _heap[m])) m = r;
             if (m == i) break;
-            (_heap[i], _heap[m]) = (_heap[m], _heap[i]);
+            Swap(i, m);
             i = m;
         }
-        return top;
+    }
+
+    private void Swap(int a, int b)
+    {
+        (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
+        _heap[a].HeapIndex = a;
+        _heap[b].HeapIndex = b;
     }
 
     private static bool Less(Scheduled a, Scheduled b) => a.Due < b.Due || (a.Due == b.Due && a.Order < b.Order);
