@@ -87,6 +87,9 @@ public abstract class Component
     protected SceneObject? Find(string name) => World.FindByName(name);
     protected T? FindComponentOfType<T>() where T : class => World.FindComponentOfType<T>();
     protected void Log(string text) => World.Log.Write(text);
+    /// <summary>Logs the text followed by the number (invariant), as <c>text + value</c> would, without making the text again.</summary>
+    protected void Log(string text, int value) => World.Log.Write(LogText.Of(text, value));
+    protected void Log(string text, float value) => World.Log.Write(LogText.Of(text, value));
     protected GameRandom Random => World.Random;
 
     protected void Remove(SceneObject target) => World.Remove(target);

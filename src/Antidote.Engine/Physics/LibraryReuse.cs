@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
 using Settings = nkast.Aether.Physics2D.Settings;
 
@@ -124,6 +125,31 @@ internal static class LibraryReuse
         }
         while (next != first);
         for (int k = 0; k < count; k++) into.Add(vertices[hull[k]]);
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_contactPoolList")]
+    private static extern ref ContactListHead ContactPoolOf(ContactManager m);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Method, Name = "set_Next")]
+    private static extern void SetNext(Contact c, Contact? next);
+
+    private static readonly System.Reflection.ConstructorInfo NewContact = typeof(Contact).GetConstructor(
+        System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic, new[] { typeof(Fixture), typeof(int), typeof(Fixture), typeof(int) })!;
+
+    /// <summary>
+    /// Puts contacts into the library's own pool of ended contacts, which it draws on before making one: each is
+    /// reset from the fixtures it is made for, as a pooled one always is.
+    /// </summary>
+    public static void FillContactPool(nkast.Aether.Physics2D.Dynamics.World world, int count)
+    {
+        var pool = ContactPoolOf(world.ContactManager);
+        var args = new object?[] { null, 0, null, 0 };
+        for (int i = 0; i < count; i++)
+        {
+            var c = (Contact)NewContact.Invoke(args);
+            SetNext(c, pool.Next);
+            SetNext(pool, c);
+        }
     }
 
     /// <summary>A body out of its world, as new: no fixtures, every field as its constructor sets it.</summary>

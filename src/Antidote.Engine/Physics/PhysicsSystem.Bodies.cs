@@ -57,6 +57,13 @@ public sealed partial class PhysicsSystem
     /// <summary>The world's gravity (the stage's, else (0, -9.81)).</summary>
     public Vector2 Gravity => _gravity;
 
+    /// <summary>
+    /// Contacts and pairs a world has ready before its first step, so a scene whose crowd touches more pairs now
+    /// and then than ever before still allocates nothing (a crowd beyond them grows the pools once).
+    /// </summary>
+    private const int SpareContacts = 128;
+    private const int TriggerRoom = 16;
+
     private AWorld CreateLibraryWorld(World world)
     {
         _gravity = world.Stage?.Gravity ?? new Vector2(0, -9.81f);
@@ -67,6 +74,7 @@ public sealed partial class PhysicsSystem
         lib.ContactManager.ContactFilter = OnBroadPhasePair;
         _rayCallback = OnRayHit;
         _queryCallback = OnQueryFixture;
+        LibraryReuse.FillContactPool(lib, SpareContacts);
         return lib;
     }
 
@@ -491,7 +499,12 @@ public sealed partial class PhysicsSystem
             c.OwnStatic.Enabled = true;
         }
         BuildFixtures(c);
-        if (c.isTrigger) _triggers.Add(c);
+        if (c.isTrigger)
+        {
+            _triggers.Add(c);
+            // room for a crowd's worth of candidates from the start (the list keeps its room)
+            if (c.TriggerCandidates.Capacity < TriggerRoom) c.TriggerCandidates.Capacity = TriggerRoom;
+        }
     }
 
     private void Kill(Collider c)
