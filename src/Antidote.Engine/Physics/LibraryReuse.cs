@@ -16,9 +16,13 @@ namespace Antidote.Engine;
 /// </summary>
 internal static class LibraryReuse
 {
-    private static readonly Action<object> BodyReset = FreshState.For(typeof(ABody), static () => new ABody(), nameof(ABody.FixtureList));
-    private static readonly Action<object> FixtureReset =
-        FreshState.For(typeof(Fixture), static () => new Fixture(new CircleShape(1f, 1f)), "<Shape>k__BackingField");
+    // made on first use, not with the first world
+    private static class Resets
+    {
+        public static readonly Action<object> Body = FreshState.For(typeof(ABody), static () => new ABody(), nameof(ABody.FixtureList));
+        public static readonly Action<object> Fixture =
+            FreshState.For(typeof(Fixture), static () => new Fixture(new CircleShape(1f, 1f)), "<Shape>k__BackingField");
+    }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_list")]
     private static extern ref List<Fixture> FixturesOf(FixtureCollection c);
@@ -156,7 +160,7 @@ internal static class LibraryReuse
     public static void ResetBody(ABody body)
     {
         if (body.World != null) throw new InvalidOperationException("A body in a world cannot be reset.");
-        BodyReset(body);
+        Resets.Body(body);
         FixturesOf(body.FixtureList).Clear();
         StampOf(body.FixtureList) = 0;
     }
@@ -165,6 +169,6 @@ internal static class LibraryReuse
     public static void ResetFixture(Fixture fixture)
     {
         if (fixture.ProxyCount != 0 || fixture.Proxies.Length != 1) throw new InvalidOperationException("Only a fixture of one part and without proxies can be reset.");
-        FixtureReset(fixture);
+        Resets.Fixture(fixture);
     }
 }
