@@ -33,6 +33,9 @@ public sealed partial class World
     private bool _remaking;
     private int _nextObject, _nextComponent, _nextValue;
 
+    /// <summary>Copies made again from a removed copy's pieces so far (tests, benchmarks).</summary>
+    public long CopiesMadeAgain { get; private set; }
+
     /// <summary>Copies waiting to be made again (tests).</summary>
     internal int SpareCopies(Template t) => _spareCopies.TryGetValue(t, out var s) ? s.Count : 0;
 
@@ -52,6 +55,7 @@ public sealed partial class World
         {
             spare = stack.Pop();
             spare.InPool = false;
+            CopiesMadeAgain++;
         }
         _remaking = spare != null;
         _making = spare ?? (ReuseCopies ? new ReusableCopy(template) : null);

@@ -68,7 +68,7 @@ internal static class LibraryReuse
         {
             int next = i + 1 < v.Count ? i + 1 : 0;
             Vector2 edge = v[next] - v[i];
-            var normal = new Vector2(edge.Y, 0f - edge.X);
+            var normal = new Vector2(edge.Y, -edge.X);
             normal.Normalize();
             normals.Add(normal);
         }
