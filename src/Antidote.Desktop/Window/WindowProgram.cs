@@ -209,6 +209,16 @@ public static class WindowProgram
                 float dt = realDt > 0 ? realDt : FixedFrame;
                 world.Frame(Math.Min(dt, 0.1f));
                 framesRun++;
+                if (world.NewGameRequested)
+                {
+                    // the fresh game's world gets what the window keeps beside a world
+                    ControlRouter.InputOf(world).ReleaseAll();
+                    world = NewGame.Start(world);
+                    motion = new MotionHistory();
+                    world.AddSystem(motion);
+                    renderer.Motion = motion;
+                    if (reload != null) reload.World = world;
+                }
             }
             sound.Update(world.Time);
             input.Touch.Update(world, realDt);
