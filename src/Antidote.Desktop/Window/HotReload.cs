@@ -15,7 +15,7 @@ public sealed class HotReload : IDisposable
     public const string FailedText = "다시 읽지 못함";
     public const string NewGlyphsText = "글꼴에 없는 새 글자 {0}개는 다시 시작하면 보임";
 
-    private World _world;
+    private readonly World _world;
     private readonly SpriteAtlas _atlas;
     private readonly GameFont _font;
     private readonly TextWriter _errors;
@@ -39,9 +39,6 @@ public sealed class HotReload : IDisposable
             }
         }
     }
-
-    /// <summary>The world whose scene a reload plays again: a new game hands over its own.</summary>
-    public World World { get => _world; set => _world = value; }
 
     /// <summary>Between frames: reloads when F5 was pressed or the files changed.</summary>
     public void Update()
