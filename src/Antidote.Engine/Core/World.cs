@@ -180,7 +180,7 @@ public sealed partial class World
         }
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRemovals(this);
 
-        Input.EndFrame();
+        Input.EndFrame(PhysicsStepsThisFrame > 0);
         Time += frameTime;
         FrameIndex++;
     }
