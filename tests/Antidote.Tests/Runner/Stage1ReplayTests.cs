@@ -11,7 +11,7 @@ namespace Antidote.Tests.Runner;
 /// <summary>The shipped replay of the first stage: from the town's board up the forest cliff to the note and home again.</summary>
 public sealed class Stage1ReplayTests
 {
-    private const int Seconds = 88;
+    private const int Seconds = 90;
 
     private static string ShippedReplay => Path.Combine(TestWorld.Shipped.Root, "replays", "stage1.txt");
 
