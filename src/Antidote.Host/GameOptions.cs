@@ -45,7 +45,7 @@ public sealed class GameOptions
                     if (o.SceneFile == null) { error = "--scene-file needs a path"; return o; }
                     break;
                 case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || s > 86400)
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !(s >= 0 && s <= 86400))
                     { error = "--seconds needs a number of seconds from 0 to 86400"; return o; }
                     o.Seconds = s;
                     break;
@@ -101,9 +101,9 @@ public sealed class GameOptions
         foreach (var raw in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int colon = raw.IndexOf(':');
-            if (colon <= 0 || !double.TryParse(raw[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0)
+            if (colon <= 0 || !double.TryParse(raw[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !(t >= 0 && t <= 86400))
             {
-                error = $"input \"{raw}\" should read TIME:ACTION";
+                error = $"input \"{raw}\" should read TIME:ACTION, the time in seconds from 0 to 86400";
                 return false;
             }
             var action = raw[(colon + 1)..];

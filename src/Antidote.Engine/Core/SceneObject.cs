@@ -13,6 +13,8 @@ public sealed class SceneObject
     internal long CreationOrder;
     internal int KeptOrder = int.MaxValue;
     internal bool RemovalRequested;
+    /// <summary>In the lookups by name and tag: from its registration until its removal takes effect.</summary>
+    internal bool Indexed;
 
     internal SceneObject(World world, string name)
     {

@@ -15,11 +15,11 @@ public sealed partial class Body : Component
 {
     // authored
     public BodyType bodyType = BodyType.Dynamic;
-    public float mass = 1f;
+    [NonNegative] public float mass = 1f;
     public float gravityScale = 1f;
     public bool fixedRotation;
-    public float linearDamping;
-    public float angularDamping = 0.05f;
+    [NonNegative] public float linearDamping;
+    [NonNegative] public float angularDamping = 0.05f;
     /// <summary>Continuous collision for fast bodies.</summary>
     public bool bullet;
     /// <summary>Never sleeps, so triggers always see it.</summary>

@@ -7,20 +7,20 @@ public abstract partial class Collider
     // authored
     public Vector2 offset;
     public bool isTrigger;
-    public float friction = 0.4f;
-    public float bounciness;
-    public float density = 1f;
+    [NonNegative] public float friction = 0.4f;
+    [NonNegative(Max = 1)] public float bounciness;
+    [NonNegative] public float density = 1f;
 }
 
 /// <summary>An axis-aligned box in the object's frame, scaled and turned with it.</summary>
 public sealed partial class BoxCollider : Collider
 {
-    public Vector2 size = Vector2.One;
+    [NonNegative] public Vector2 size = Vector2.One;
 }
 
 public sealed partial class CircleCollider : Collider
 {
-    public float radius = 0.5f;
+    [NonNegative] public float radius = 0.5f;
 }
 
 /// <summary>A convex polygon, points in the object's frame.</summary>

@@ -38,7 +38,7 @@ public sealed class SoundPlayer : Component
     public SoundClip? clip;
     public bool loop;
     public bool playOnStart;
-    public float volume = 1f;
+    [NonNegative] public float volume = 1f;
 
     public SoundClip? Clip { get => clip; set => clip = value; }
     public bool Loop { get => loop; set => loop = value; }

@@ -20,6 +20,10 @@ internal sealed class ObjectBlueprint
     public readonly List<(int[] Path, ComponentBlueprint Values)> Overrides = new();
     public string File = "";
     public string Path = "";
+    /// <summary>Objects this entry makes, everything under it and inside its template copies included.</summary>
+    public long ObjectCount = 1;
+    /// <summary>Levels of objects from this one down, template copies included.</summary>
+    public int Levels = 1;
 
     public IReadOnlyList<ObjectBlueprint> ExpandedChildren => Copy != null ? Copy.Root.ExpandedChildren : Children;
     public IReadOnlyList<ComponentBlueprint> ExpandedComponents => Copy != null ? Copy.Root.ExpandedComponents : Components;
@@ -80,6 +84,20 @@ public sealed class ComponentType
 /// <summary>Marks a non-public field whose value comes with the stage data.</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class AuthoredAttribute : Attribute { }
+
+/// <summary>
+/// An authored count, size, duration, rate or mass: the stage data may not give it below 0 (for a vector,
+/// any part below 0), nor above <see cref="Max"/>.
+/// </summary>
+/// <summary>An authored scene name that a component loads: the stage data must name a scene of assets/scenes.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class SceneNameAttribute : Attribute { }
+
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NonNegativeAttribute : Attribute
+{
+    public double Max { get; set; } = double.MaxValue;
+}
 
 /// <summary>A template object: an authored object that components copy into the scene.</summary>
 public sealed class Template

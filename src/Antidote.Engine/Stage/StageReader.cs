@@ -8,14 +8,13 @@ namespace Antidote.Engine;
 /// <summary>Reads scene and template files into blueprints, checking every key, type and reference.</summary>
 internal sealed class StageReader
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     private static readonly HashSet<string> ObjectKeys = new() { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set" };
 
     private readonly StageLibrary _lib;
     private readonly string _file;
     private readonly List<ObjectBlueprint> _roots = new();
     private readonly List<PendingRef> _refs = new();
+    private long _objects;
 
     private sealed record PendingRef(FieldValue Value, string Text, IReadOnlyList<ObjectBlueprint> Context, ObjectBlueprint? RelativeTo, string ObjectPath, string FieldName);
 
@@ -37,7 +36,7 @@ internal sealed class StageReader
         if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw r.Bad(null, "objects", "a scene needs an array \"objects\"");
         foreach (var o in objects.EnumerateArray())
-            r._roots.Add(r.ReadObject(o, ""));
+            r._roots.Add(r.ReadObject(o, "", 1));
         r.ResolveReferences();
         scene.Roots.AddRange(r._roots);
         return scene;
@@ -47,22 +46,18 @@ internal sealed class StageReader
     {
         var r = new StageReader(lib, file);
         using var doc = r.Parse(file);
-        template.Root = r.ReadObject(doc.RootElement, "");
+        template.Root = r.ReadObject(doc.RootElement, "", 1);
         r._roots.Add(template.Root);
         template.Loaded = true;
         r.ResolveReferences();
     }
 
-    private JsonDocument Parse(string file)
-    {
-        try { return JsonDocument.Parse(File.ReadAllText(file), Options); }
-        catch (JsonException ex) { throw Bad(null, null, "not valid JSON: " + ex.Message); }
-        catch (IOException ex) { throw Bad(null, null, "cannot be read: " + ex.Message); }
-    }
+    private JsonDocument Parse(string file) => StageJson.Parse(file, _file);
 
     private StageDataException Bad(string? objectPath, string? field, string problem) => new(_file, objectPath, field, problem);
 
-    private ObjectBlueprint ReadObject(JsonElement e, string parentPath)
+    /// <param name="level">1 for a top-level object, 2 for its children...</param>
+    private ObjectBlueprint ReadObject(JsonElement e, string parentPath, int level)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Bad(parentPath == "" ? null : parentPath, null, "an object entry must be a JSON object");
         var bp = new ObjectBlueprint { File = _file };
@@ -83,6 +78,7 @@ internal sealed class StageReader
         if (name == null) throw Bad(parentPath == "" ? "?" : parentPath + "/?", "name", "every object needs a name");
         bp.Name = name;
         bp.Path = Join(parentPath, name);
+        CountObjects(bp, copy, level);
         foreach (var p in e.EnumerateObject())
             if (!ObjectKeys.Contains(p.Name)) throw Bad(bp.Path, p.Name, "unknown key");
         if (copy != null && (e.TryGetProperty("components", out _) || e.TryGetProperty("children", out _)))
@@ -93,7 +89,7 @@ internal sealed class StageReader
         if (e.TryGetProperty("layer", out var layer)) bp.Layer = ReadLayer(layer, bp.Path, "layer");
         if (e.TryGetProperty("active", out var active)) bp.Active = active.ValueKind is JsonValueKind.True or JsonValueKind.False ? active.GetBoolean() : throw Bad(bp.Path, "active", "expected true or false");
         if (e.TryGetProperty("position", out var pos)) bp.Position = ReadVector3(pos, bp.Path, "position") ?? throw Bad(bp.Path, "position", "expected [x, y] or [x, y, z]");
-        if (e.TryGetProperty("rotation", out var rot)) bp.Rotation = rot.ValueKind == JsonValueKind.Number ? rot.GetSingle() : throw Bad(bp.Path, "rotation", "expected degrees");
+        if (e.TryGetProperty("rotation", out var rot)) bp.Rotation = rot.ValueKind == JsonValueKind.Number ? Finite(rot, bp.Path, "rotation") : throw Bad(bp.Path, "rotation", "expected degrees");
         if (e.TryGetProperty("scale", out var scale)) bp.Scale = ReadVector3(scale, bp.Path, "scale", 1) ?? throw Bad(bp.Path, "scale", "expected [x, y] or [x, y, z]");
 
         if (copy == null)
@@ -101,12 +97,18 @@ internal sealed class StageReader
             if (e.TryGetProperty("components", out var comps))
             {
                 if (comps.ValueKind != JsonValueKind.Array) throw Bad(bp.Path, "components", "expected an array");
+                if (comps.GetArrayLength() > StageLimits.ComponentsPerObject)
+                    throw Bad(bp.Path, "components", $"an object carries at most {StageLimits.ComponentsPerObject} components, this one {comps.GetArrayLength()}");
                 foreach (var c in comps.EnumerateArray()) bp.Components.Add(ReadComponent(c, bp));
             }
             if (e.TryGetProperty("children", out var kids))
             {
                 if (kids.ValueKind != JsonValueKind.Array) throw Bad(bp.Path, "children", "expected an array");
-                foreach (var k in kids.EnumerateArray()) bp.Children.Add(ReadObject(k, bp.Path));
+                if (kids.GetArrayLength() > StageLimits.ChildrenPerObject)
+                    throw Bad(bp.Path, "children", $"an object has at most {StageLimits.ChildrenPerObject} children, this one {kids.GetArrayLength()}");
+                if (kids.GetArrayLength() > 0 && level >= StageLimits.Nesting)
+                    throw Bad(bp.Path, "children", $"objects nest at most {StageLimits.Nesting} levels deep");
+                foreach (var k in kids.EnumerateArray()) bp.Children.Add(ReadObject(k, bp.Path, level + 1));
             }
         }
         else if (e.TryGetProperty("set", out var set))
@@ -114,7 +116,27 @@ internal sealed class StageReader
             if (set.ValueKind != JsonValueKind.Object) throw Bad(bp.Path, "set", "expected an object of \"Child/Path/Component.field\": value");
             foreach (var p in set.EnumerateObject()) ReadOverride(bp, p);
         }
+        foreach (var child in bp.Children)
+        {
+            bp.Levels = Math.Max(bp.Levels, child.Levels + 1);
+            bp.ObjectCount += child.ObjectCount;
+        }
         return bp;
+    }
+
+    // a file makes its own objects and everything inside its template copies; both are bounded
+    private void CountObjects(ObjectBlueprint bp, Template? copy, int level)
+    {
+        if (copy != null)
+        {
+            bp.ObjectCount = copy.Root.ObjectCount;
+            bp.Levels = copy.Root.Levels;
+            if (level + bp.Levels - 1 > StageLimits.Nesting)
+                throw Bad(bp.Path, "template", $"objects nest at most {StageLimits.Nesting} levels deep, and a copy of \"{copy.Name}\" here reaches {level + bp.Levels - 1}");
+        }
+        _objects += bp.ObjectCount;
+        if (_objects > StageLimits.ObjectsPerFile)
+            throw Bad(bp.Path, null, $"a file makes at most {StageLimits.ObjectsPerFile} objects, counting what its template copies contain");
     }
 
     private void ReadOverride(ObjectBlueprint bp, JsonProperty p)
@@ -169,6 +191,15 @@ internal sealed class StageReader
         var field = type.AuthoredField(name) ?? throw Bad(objectPath, shownField, $"{type.Name} has no authored field \"{name}\"");
         var fv = new FieldValue { Field = field };
         Fill(fv, field.FieldType, value, objectPath, shownField);
+        if (fv.Constant is System.Collections.ICollection { Count: > StageLimits.ListItems })
+            throw Bad(objectPath, shownField, $"a list holds at most {StageLimits.ListItems} items");
+        if (!AllFinite(fv.Constant)) throw Bad(objectPath, shownField, $"every number must be finite, got {Show(value)}");
+        if (fv.Constant is string scene && field.GetCustomAttribute<SceneNameAttribute>() != null && !_lib.SceneExists(scene))
+            throw Bad(objectPath, shownField, AssetPaths.IsPlainName(scene) ? $"there is no scene \"{scene}\"" : $"\"{scene}\" is not a plain name inside assets/scenes");
+        var bounds = field.GetCustomAttribute<NonNegativeAttribute>();
+        if (bounds != null && !Within(fv.Constant, bounds.Max))
+            throw Bad(objectPath, shownField, bounds.Max == double.MaxValue ? $"expected 0 or more, got {Show(value)}"
+                : string.Create(CultureInfo.InvariantCulture, $"expected 0 to {bounds.Max}, got {Show(value)}"));
         return fv;
     }
 
@@ -188,6 +219,7 @@ internal sealed class StageReader
         if (elem != null && IsReferenceType(elem))
         {
             if (value.ValueKind != JsonValueKind.Array) throw Bad(objectPath, shownField, "expected an array of object paths");
+            if (value.GetArrayLength() > StageLimits.ListItems) throw Bad(objectPath, shownField, $"a list holds at most {StageLimits.ListItems} items");
             fv.Kind = ReferenceKind.Array;
             var list = new List<FieldValue>();
             foreach (var item in value.EnumerateArray())
@@ -212,7 +244,7 @@ internal sealed class StageReader
     private object? Convert(JsonElement v, Type t, string objectPath, string field)
     {
         string Expect(string what) => throw Bad(objectPath, field, $"expected {what}, got {Show(v)}");
-        if (t == typeof(float)) return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : Expect("a number");
+        if (t == typeof(float)) return v.ValueKind == JsonValueKind.Number ? Finite(v, objectPath, field) : Expect("a number");
         if (t == typeof(double)) return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : Expect("a number");
         if (t == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : Expect("a whole number");
         if (t == typeof(bool)) return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : Expect("true or false");
@@ -227,6 +259,7 @@ internal sealed class StageReader
         if (t == typeof(LayerMask))
         {
             if (v.ValueKind != JsonValueKind.Array) Expect("an array of layer names");
+            if (v.GetArrayLength() > StageLimits.ListItems) throw Bad(objectPath, field, $"a list holds at most {StageLimits.ListItems} items");
             int bits = 0;
             foreach (var l in v.EnumerateArray()) bits |= 1 << ReadLayer(l, objectPath, field);
             return new LayerMask(bits);
@@ -266,6 +299,7 @@ internal sealed class StageReader
         if (elem != null)
         {
             if (v.ValueKind != JsonValueKind.Array) Expect("an array");
+            if (v.GetArrayLength() > StageLimits.ListItems) throw Bad(objectPath, field, $"a list holds at most {StageLimits.ListItems} items");
             var items = new List<object?>();
             foreach (var item in v.EnumerateArray()) items.Add(Convert(item, elem, objectPath, field));
             if (t.IsArray)
@@ -299,13 +333,52 @@ internal sealed class StageReader
         throw Bad(objectPath, field, "expected a layer name or a number 0 to 31");
     }
 
-    private static Vector3? ReadVector3(JsonElement e, string objectPath, string field, float defaultZ = 0)
+    private Vector3? ReadVector3(JsonElement e, string objectPath, string field, float defaultZ = 0)
     {
         if (e.ValueKind != JsonValueKind.Array) return null;
         int len = e.GetArrayLength();
         if (len is < 2 or > 3) return null;
         foreach (var x in e.EnumerateArray()) if (x.ValueKind != JsonValueKind.Number) return null;
-        return new Vector3(e[0].GetSingle(), e[1].GetSingle(), len == 3 ? e[2].GetSingle() : defaultZ);
+        return new Vector3(Finite(e[0], objectPath, field), Finite(e[1], objectPath, field), len == 3 ? Finite(e[2], objectPath, field) : defaultZ);
+    }
+
+    /// <summary>A number that fits a float: 1e39 would read as infinity.</summary>
+    private float Finite(JsonElement number, string? objectPath, string field)
+    {
+        float f = number.GetSingle();
+        return float.IsFinite(f) ? f : throw Bad(objectPath, field, $"every number must be finite, got {Show(number)} (floats reach about 3.4e38)");
+    }
+
+    private static bool AllFinite(object? value)
+    {
+        switch (value)
+        {
+            case float f: return float.IsFinite(f);
+            case double d: return double.IsFinite(d);
+            case Vector2 v: return float.IsFinite(v.X) && float.IsFinite(v.Y);
+            case Vector3 v: return float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+            case Colour c: return float.IsFinite(c.R) && float.IsFinite(c.G) && float.IsFinite(c.B) && float.IsFinite(c.A);
+            case System.Collections.IList list:
+                foreach (var x in list) if (!AllFinite(x)) return false;
+                return true;
+            default: return true;
+        }
+    }
+
+    private static bool Within(object? value, double max)
+    {
+        switch (value)
+        {
+            case int i: return i >= 0 && i <= max;
+            case float f: return f >= 0 && f <= max;
+            case double d: return d >= 0 && d <= max;
+            case Vector2 v: return v.X >= 0 && v.Y >= 0 && v.X <= max && v.Y <= max;
+            case Vector3 v: return v.X >= 0 && v.Y >= 0 && v.Z >= 0 && v.X <= max && v.Y <= max && v.Z <= max;
+            case System.Collections.IList list:
+                foreach (var x in list) if (!Within(x, max)) return false;
+                return true;
+            default: return true;
+        }
     }
 
     private static Colour? ReadColour(JsonElement e)

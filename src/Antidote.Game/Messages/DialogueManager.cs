@@ -15,7 +15,7 @@ public sealed class DialogueManager : Component
     public WidgetGroup? dialoguegroup;
     public Queue<string> sentence = new();
     public string currentSentence = "";
-    public float TypingSpeed = 0.1f;
+    [NonNegative] public float TypingSpeed = 0.1f;
     public bool istyping;
     public static DialogueManager? instance;
 

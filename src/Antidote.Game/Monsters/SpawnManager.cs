@@ -9,10 +9,10 @@ public sealed class SpawnManager : Component
     internal List<bool> isSpawn = new();
     public Template? enemy;
     public static SpawnManager? rp_instance;
-    public float spawnTime = 3f;
-    public float curTime;
-    public int enemyCount;
-    public int enemyMaxCount;
+    [NonNegative] public float spawnTime = 3f;
+    [NonNegative] public float curTime;
+    [NonNegative] public int enemyCount;
+    [NonNegative] public int enemyMaxCount;
 
     protected override void BeforeFirstFrame()
     {

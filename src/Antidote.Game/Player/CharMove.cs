@@ -24,8 +24,8 @@ public sealed class CharMove : Component
     [ThreadStatic] public static CharMove? char_instance;
 #pragma warning disable CS0649 // set from stage data
     [Authored] private float player_jumpForce;
-    [Authored] private int player_maxJumpCount;
-    public int player_jumpCount;
+    [Authored, NonNegative] private int player_maxJumpCount;
+    [NonNegative] public int player_jumpCount;
     internal float player_distance;
     [Authored] private LayerMask player_layerMask;
 #pragma warning restore CS0649

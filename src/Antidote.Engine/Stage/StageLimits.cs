@@ -1,0 +1,25 @@
+namespace Antidote.Engine;
+
+/// <summary>
+/// What one stage file may hold, so a broken or hostile file stops the load with a message instead of
+/// stalling the program. Copies that components make while the game runs are never counted or refused.
+/// </summary>
+public static class StageLimits
+{
+    /// <summary>Bytes in one file of stage data (scene, template, project, animation, sprite, sound).</summary>
+    public const long FileBytes = 16L << 20;
+    /// <summary>Nesting of arrays and objects in one JSON file.</summary>
+    public const int JsonDepth = 128;
+    /// <summary>Objects one scene or template makes, counting everything inside its template copies.</summary>
+    public const int ObjectsPerFile = 20_000;
+    /// <summary>Levels of objects under one top-level object, template copies included.</summary>
+    public const int Nesting = 32;
+    /// <summary>Children written directly under one object.</summary>
+    public const int ChildrenPerObject = 5_000;
+    /// <summary>Component entries on one object.</summary>
+    public const int ComponentsPerObject = 64;
+    /// <summary>Items of one list value (points, lines of text, object paths).</summary>
+    public const int ListItems = 10_000;
+    /// <summary>Live particles of one particle effect, and particles of one burst.</summary>
+    public const int ParticlesPerEffect = 10_000;
+}
