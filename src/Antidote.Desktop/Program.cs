@@ -14,6 +14,7 @@ public static class Program
             stdout.Flush();
             return code;
         }
+        if (args.Length > 0 && args[0] == "soak") return SoakCommand.Run(args[1..], Console.Out, Console.Error);
         return WindowProgram.Run(args, Console.Out, Console.Error);
     }
 }

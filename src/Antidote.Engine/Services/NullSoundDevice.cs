@@ -10,14 +10,17 @@ public sealed class NullSoundDevice : ISoundDevice
 
     public readonly record struct Played(double Time, string Player, string Clip, bool Loop);
 
-    /// <summary>Every play, in order.</summary>
+    /// <summary>Every play, in order, while <see cref="KeepsHistory"/>.</summary>
     public List<Played> History { get; } = new();
+
+    /// <summary>Records every play; a long run without a listener turns it off, or the record grows without end.</summary>
+    public bool KeepsHistory { get; init; } = true;
 
     public void Play(SoundPlayer player, SoundClip clip, bool loop, float volume)
     {
         _now = player.World.Time;
         _playing[player] = (clip, loop, loop ? double.MaxValue : _now + clip.Duration);
-        History.Add(new Played(_now, player.Object.Name, clip.Name, loop));
+        if (KeepsHistory) History.Add(new Played(_now, player.Object.Name, clip.Name, loop));
     }
 
     public void Stop(SoundPlayer player) => _playing.Remove(player);
