@@ -15,6 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "fuzz") return FuzzBench.Run(args[1..]);
         var names = args.Length == 0 ? Benches.Keys.ToArray() : args;
         foreach (var n in names)
         {

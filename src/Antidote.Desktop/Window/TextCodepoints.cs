@@ -20,7 +20,7 @@ public static class TextCodepoints
                 using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
                 AddStrings(doc.RootElement, set);
             }
-            catch (JsonException) { }  // the stage reader reports bad files
+            catch (Exception ex) when (ex is JsonException or InvalidOperationException) { }  // the stage reader reports bad files
         }
         var extra = Path.Combine(assetRoot, "fonts", "extra-text.txt");
         if (File.Exists(extra)) AddText(File.ReadAllText(extra), set);

@@ -25,7 +25,8 @@ public sealed class SoundLibrary
         if (_clips.TryGetValue(name, out var c)) return c;
         var file = AssetPaths.Resolve(_lib.Root, "sounds", name, ".json");
         if (file == null || !File.Exists(file)) return null;
-        c = new SoundClip(name, Synthesise(File.ReadAllText(file), _lib.DisplayPath(file), out bool music), SoundSynth.SampleRate) { IsMusic = music };
+        var shown = _lib.DisplayPath(file);
+        c = new SoundClip(name, Synthesise(StageJson.ReadText(file, shown), shown, out bool music), SoundSynth.SampleRate) { IsMusic = music };
         _clips[name] = c;
         return c;
     }
@@ -53,10 +54,7 @@ public sealed class SoundLibrary
     /// <summary>Reads a recipe text and renders it; <paramref name="shown"/> names the file in errors.</summary>
     public static float[] Synthesise(string json, string shown, out bool music)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException ex) { throw new StageDataException(shown, null, null, "not valid JSON: " + ex.Message); }
-        using (doc)
+        using (var doc = StageJson.ParseText(json, shown))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw Bad(shown, null, "expected an object");
@@ -78,13 +76,22 @@ public sealed class SoundLibrary
         if (m.TryGetProperty("parts", out var ps))
         {
             if (ps.ValueKind != JsonValueKind.Array || ps.GetArrayLength() == 0) throw Bad(shown, "music.parts", "expected an array of parts");
+            if (ps.GetArrayLength() > StageLimits.MusicParts) throw Bad(shown, "music.parts", $"a music loop has at most {StageLimits.MusicParts} parts");
             foreach (var p in m.EnumerateObject())
                 if (p.Name is not ("tempo" or "parts")) throw Bad(shown, "music." + p.Name, "with \"parts\", each part has its own keys");
             int i = 0;
             foreach (var part in ps.EnumerateArray()) parts.Add(ReadPart(part, shown, $"music.parts[{i++}]", voiceDefaults));
         }
         else parts.Add(ReadPart(m, shown, "music", voiceDefaults, "tempo"));
-        return SoundSynth.RenderMusic(tempoE.GetSingle(), parts);
+        float tempo = tempoE.GetSingle();
+        foreach (var (_, notes) in parts)
+        {
+            double beats = 0;
+            foreach (var n in notes) beats += n.Beats;
+            if (beats * 60 / tempo > StageLimits.MusicSeconds)
+                throw Bad(shown, "music", $"a music loop lasts at most {StageLimits.MusicSeconds} seconds");
+        }
+        return SoundSynth.RenderMusic(tempo, parts);
     }
 
     private static (ToneRecipe, IReadOnlyList<MusicNote>) ReadPart(JsonElement e, string shown, string at, ToneRecipe defaults, string? alsoAllowed = null)

@@ -37,6 +37,12 @@ public sealed class SpriteLibrary
 
     public static SpriteLibrary Of(StageLibrary stage) => ForRoot(stage.Root);
 
+    /// <summary>Forgets the library of a folder, so its art is read anew (a throwaway assets folder whose files change).</summary>
+    public static void Release(string assetRoot)
+    {
+        lock (ByRoot) ByRoot.Remove(Path.GetFullPath(assetRoot));
+    }
+
     /// <summary>
     /// The sprites of the assets folder the program runs on (beside it, or the nearest above the working
     /// folder), for code that has no world at hand; null when there is none.
@@ -79,7 +85,7 @@ public sealed class SpriteLibrary
         var file = FileOf(name);
         Sprite? sprite = null;
         if (file != null && File.Exists(file))
-            sprite = SpriteArt.Parse(name, Display(file), File.ReadLines(file), SharedPalette());
+            sprite = SpriteArt.Parse(name, Display(file), StageJson.ReadText(file, Display(file)).Split('\n'), SharedPalette());
         lock (_gate)
         {
             if (_cache.TryGetValue(name, out var other)) return other;
@@ -151,7 +157,7 @@ public sealed class SpriteLibrary
             if (_shared != null) return _shared;
         }
         var file = Path.Combine(Root, "sprites", PaletteName + ".txt");
-        var p = File.Exists(file) ? SpriteArt.ParsePalette(Display(file), File.ReadLines(file)) : new SpriteArt.Palette();
+        var p = File.Exists(file) ? SpriteArt.ParsePalette(Display(file), StageJson.ReadText(file, Display(file)).Split('\n')) : new SpriteArt.Palette();
         lock (_gate) return _shared ??= p;
     }
 }

@@ -20,13 +20,27 @@ internal sealed class ObjectBlueprint
     public readonly List<(int[] Path, ComponentBlueprint Values)> Overrides = new();
     public string File = "";
     public string Path = "";
-    /// <summary>Objects this entry makes, everything under it and inside its template copies included.</summary>
-    public long ObjectCount = 1;
     /// <summary>Levels of objects from this one down, template copies included.</summary>
     public int Levels = 1;
+    /// <summary>On a template's root: what one copy of the template makes.</summary>
+    public StageContents Contents;
 
     public IReadOnlyList<ObjectBlueprint> ExpandedChildren => Copy != null ? Copy.Root.ExpandedChildren : Children;
     public IReadOnlyList<ComponentBlueprint> ExpandedComponents => Copy != null ? Copy.Root.ExpandedComponents : Components;
+}
+
+/// <summary>What a file makes, counting everything inside its template copies; bounded by <see cref="StageLimits"/>.</summary>
+internal struct StageContents
+{
+    public long Objects, DynamicBodies, Colliders, Particles;
+
+    public void Add(in StageContents other)
+    {
+        Objects += other.Objects;
+        DynamicBodies += other.DynamicBodies;
+        Colliders += other.Colliders;
+        Particles += other.Particles;
+    }
 }
 
 internal sealed class ComponentBlueprint

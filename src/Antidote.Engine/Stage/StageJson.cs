@@ -13,9 +13,11 @@ public static class StageJson
     };
 
     /// <param name="shown">the file as messages name it ("assets/scenes/Town.json")</param>
-    public static JsonDocument Parse(string file, string shown)
+    public static JsonDocument Parse(string file, string shown) => ParseText(ReadText(file, shown), shown);
+
+    /// <summary>A stage file's text as JSON; broken text throws <see cref="StageDataException"/> naming the file.</summary>
+    public static JsonDocument ParseText(string text, string shown)
     {
-        var text = ReadText(file, shown);
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, Options); }
         catch (JsonException ex) { throw new StageDataException(shown, null, null, "not valid JSON: " + OneLine(ex.Message)); }

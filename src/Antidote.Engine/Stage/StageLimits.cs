@@ -11,15 +11,25 @@ public static class StageLimits
     /// <summary>Nesting of arrays and objects in one JSON file.</summary>
     public const int JsonDepth = 128;
     /// <summary>Objects one scene or template makes, counting everything inside its template copies.</summary>
-    public const int ObjectsPerFile = 20_000;
+    public const int ObjectsPerFile = 5_000;
+    /// <summary>Dynamic bodies one file makes: a pile of them costs the physics the square of their number.</summary>
+    public const int DynamicBodiesPerFile = 256;
+    /// <summary>Colliders one file makes (solid and trigger).</summary>
+    public const int CollidersPerFile = 1_024;
     /// <summary>Levels of objects under one top-level object, template copies included.</summary>
     public const int Nesting = 32;
     /// <summary>Children written directly under one object.</summary>
-    public const int ChildrenPerObject = 5_000;
+    public const int ChildrenPerObject = 1_000;
     /// <summary>Component entries on one object.</summary>
     public const int ComponentsPerObject = 64;
     /// <summary>Items of one list value (points, lines of text, object paths).</summary>
     public const int ListItems = 10_000;
     /// <summary>Live particles of one particle effect, and particles of one burst.</summary>
     public const int ParticlesPerEffect = 10_000;
+    /// <summary>Live particles of all the particle effects one file makes.</summary>
+    public const int ParticlesPerFile = 50_000;
+    /// <summary>Voices of one music loop, each synthesised at start.</summary>
+    public const int MusicParts = 16;
+    /// <summary>Seconds of one music loop.</summary>
+    public const int MusicSeconds = 300;
 }

@@ -14,7 +14,9 @@ internal sealed class StageReader
     private readonly string _file;
     private readonly List<ObjectBlueprint> _roots = new();
     private readonly List<PendingRef> _refs = new();
-    private long _objects;
+    private StageContents _made;
+    private static readonly Body DefaultBody = new();
+    private static readonly ParticleEffect DefaultEffect = new();
 
     private sealed record PendingRef(FieldValue Value, string Text, IReadOnlyList<ObjectBlueprint> Context, ObjectBlueprint? RelativeTo, string ObjectPath, string FieldName);
 
@@ -47,6 +49,7 @@ internal sealed class StageReader
         var r = new StageReader(lib, file);
         using var doc = r.Parse(file);
         template.Root = r.ReadObject(doc.RootElement, "", 1);
+        template.Root.Contents = r._made;
         r._roots.Add(template.Root);
         template.Loaded = true;
         r.ResolveReferences();
@@ -99,7 +102,7 @@ internal sealed class StageReader
                 if (comps.ValueKind != JsonValueKind.Array) throw Bad(bp.Path, "components", "expected an array");
                 if (comps.GetArrayLength() > StageLimits.ComponentsPerObject)
                     throw Bad(bp.Path, "components", $"an object carries at most {StageLimits.ComponentsPerObject} components, this one {comps.GetArrayLength()}");
-                foreach (var c in comps.EnumerateArray()) bp.Components.Add(ReadComponent(c, bp));
+                foreach (var c in comps.EnumerateArray()) bp.Components.Add(Counted(ReadComponent(c, bp), bp.Path));
             }
             if (e.TryGetProperty("children", out var kids))
             {
@@ -116,11 +119,7 @@ internal sealed class StageReader
             if (set.ValueKind != JsonValueKind.Object) throw Bad(bp.Path, "set", "expected an object of \"Child/Path/Component.field\": value");
             foreach (var p in set.EnumerateObject()) ReadOverride(bp, p);
         }
-        foreach (var child in bp.Children)
-        {
-            bp.Levels = Math.Max(bp.Levels, child.Levels + 1);
-            bp.ObjectCount += child.ObjectCount;
-        }
+        foreach (var child in bp.Children) bp.Levels = Math.Max(bp.Levels, child.Levels + 1);
         return bp;
     }
 
@@ -129,14 +128,43 @@ internal sealed class StageReader
     {
         if (copy != null)
         {
-            bp.ObjectCount = copy.Root.ObjectCount;
             bp.Levels = copy.Root.Levels;
             if (level + bp.Levels - 1 > StageLimits.Nesting)
                 throw Bad(bp.Path, "template", $"objects nest at most {StageLimits.Nesting} levels deep, and a copy of \"{copy.Name}\" here reaches {level + bp.Levels - 1}");
+            _made.Add(copy.Root.Contents);
         }
-        _objects += bp.ObjectCount;
-        if (_objects > StageLimits.ObjectsPerFile)
-            throw Bad(bp.Path, null, $"a file makes at most {StageLimits.ObjectsPerFile} objects, counting what its template copies contain");
+        else _made.Objects++;
+        CheckContents(bp.Path, null);
+    }
+
+    // bodies, colliders and particles are what a pile of copies makes expensive
+    private ComponentBlueprint Counted(ComponentBlueprint cb, string objectPath)
+    {
+        var t = cb.Type.Type;
+        if (t == typeof(Body) && (BodyType)(Value(cb, nameof(Body.bodyType)) ?? DefaultBody.bodyType) == BodyType.Dynamic) _made.DynamicBodies++;
+        else if (typeof(Collider).IsAssignableFrom(t)) _made.Colliders++;
+        else if (t == typeof(ParticleEffect)) _made.Particles += (int)(Value(cb, nameof(ParticleEffect.maxParticles)) ?? DefaultEffect.maxParticles);
+        CheckContents(objectPath, cb.Type.Name);
+        return cb;
+    }
+
+    private static object? Value(ComponentBlueprint cb, string field)
+    {
+        foreach (var v in cb.Values) if (v.Field.Name == field) return v.Constant;
+        return null;
+    }
+
+    private void CheckContents(string objectPath, string? field)
+    {
+        const string counting = "counting what its template copies contain";
+        if (_made.Objects > StageLimits.ObjectsPerFile)
+            throw Bad(objectPath, field, $"a file makes at most {StageLimits.ObjectsPerFile} objects, {counting}");
+        if (_made.DynamicBodies > StageLimits.DynamicBodiesPerFile)
+            throw Bad(objectPath, field, $"a file makes at most {StageLimits.DynamicBodiesPerFile} dynamic bodies, {counting}");
+        if (_made.Colliders > StageLimits.CollidersPerFile)
+            throw Bad(objectPath, field, $"a file makes at most {StageLimits.CollidersPerFile} colliders, {counting}");
+        if (_made.Particles > StageLimits.ParticlesPerFile)
+            throw Bad(objectPath, field, $"the particle effects of a file hold at most {StageLimits.ParticlesPerFile} particles together, {counting}");
     }
 
     private void ReadOverride(ObjectBlueprint bp, JsonProperty p)
@@ -167,6 +195,9 @@ internal sealed class StageReader
         var values = new ComponentBlueprint { Type = type };
         values.Values.Add(ReadField(type, fieldName, p.Value, bp.Path, key, relativeTo: null));
         bp.Overrides.Add((indices.ToArray(), values));
+        // a change that makes a body dynamic or an effect larger counts as one more of them
+        if ((type.Type == typeof(Body) && fieldName == nameof(Body.bodyType)) || (type.Type == typeof(ParticleEffect) && fieldName == nameof(ParticleEffect.maxParticles)))
+            Counted(values, bp.Path);
     }
 
     private ComponentBlueprint ReadComponent(JsonElement e, ObjectBlueprint owner)

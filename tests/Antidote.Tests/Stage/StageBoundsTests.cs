@@ -90,10 +90,14 @@ public sealed class StageBoundsTests
     public static TheoryData<string, string> OverLimits => new()
     {
         { One(Objects(65, _ => """{ "type": "Probe" }""")), "at most 64 components" },
-        { $$"""{ "objects": [ { "name": "A", "children": [ {{Objects(5001, i => $$"""{ "name": "C{{i}}" }""")}} ] } ] }""", "at most 5000 children" },
+        { $$"""{ "objects": [ { "name": "A", "children": [ {{Objects(1001, i => $$"""{ "name": "C{{i}}" }""")}} ] } ] }""", "at most 1000 children" },
         { $$"""{ "objects": [ {{Nested(33)}} ] }""", "nest at most 32 levels" },
         { $$"""{ "objects": [ { "name": "A", "components": [ { "type": "NPCSentence", "sentences": [ {{Objects(10001, _ => "\"말\"")}} ] } ] } ] }""", "at most 10000 items" },
-        { $$"""{ "objects": [ {{Objects(200, i => $$"""{ "template": "Crowd", "name": "C{{i}}" }""")}} ] }""", "at most 20000 objects" },
+        { $$"""{ "objects": [ {{Objects(30, i => $$"""{ "template": "Crowd", "name": "C{{i}}" }""")}} ] }""", "at most 5000 objects" },
+        { $$"""{ "objects": [ {{Objects(257, i => $$"""{ "name": "B{{i}}", "components": [ { "type": "Body" } ] }""")}} ] }""", "at most 256 dynamic bodies" },
+        { $$"""{ "objects": [ {{Objects(300, i => $$"""{ "template": "Rock", "name": "R{{i}}", "set": { "Body.bodyType": "Dynamic" } }""")}} ] }""", "at most 256 dynamic bodies" },
+        { $$"""{ "objects": [ {{Objects(1025, i => $$"""{ "name": "W{{i}}", "components": [ { "type": "BoxCollider", "isTrigger": true } ] }""")}} ] }""", "at most 1024 colliders" },
+        { $$"""{ "objects": [ {{Objects(6, i => $$"""{ "name": "F{{i}}", "components": [ { "type": "ParticleEffect", "maxParticles": 10000 } ] }""")}} ] }""", "at most 50000 particles" },
         { """{ "objects": [ { "name": "A", "children": [ { "template": "Tower" } ] } ] }""", "a copy of \"Tower\" here reaches 33" },
     };
 
@@ -106,6 +110,7 @@ public sealed class StageBoundsTests
             ["scenes/Bad.json"] = json,
             ["templates/Crowd.json"] = $$"""{ "name": "Crowd", "children": [ {{Objects(199, i => $$"""{ "name": "P{{i}}" }""")}} ] }""",
             ["templates/Tower.json"] = Nested(32),
+            ["templates/Rock.json"] = """{ "name": "Rock", "components": [ { "type": "Body", "bodyType": "Static" } ] }""",
         });
         var ex = Assert.Throws<StageDataException>(() => f.Library.Scene("Bad"));
         Assert.StartsWith("assets/scenes/Bad.json", ex.Message);
