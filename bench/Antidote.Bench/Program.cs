@@ -11,6 +11,7 @@ public static class Program
         ["player"] = PlayerBench.Run,
         ["monsters"] = MonsterBench.Run,
         ["flow"] = FlowBench.Run,
+        ["copies"] = CopiesBench.Run,
     };
 
     public static int Main(string[] args)

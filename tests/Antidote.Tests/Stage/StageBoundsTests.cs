@@ -171,4 +171,31 @@ public sealed class StageBoundsTests
         Assert.Contains(problem, ex.Message);
         Assert.DoesNotContain('\n', ex.Message);
     }
+
+    private static string Parts(int count, string notes) =>
+        string.Join(", ", Enumerable.Repeat($$"""{ "notes": "{{notes}}" }""", count));
+
+    public static TheoryData<string, string> BadRecipes => new()
+    {
+        { $$"""{ "music": { "tempo": 120, "parts": [ {{Parts(17, "C4")}} ] } }""", "at most 16 parts" },
+        { """{ "music": { "tempo": 20, "notes": "C4:64 C4:64 C4:64 C4:64 C4:64" } }""", "at most 300 seconds" },
+        { """{ "wave": "\ud800", "duration": 1 }""", "not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadRecipes))]
+    public void A_sound_recipe_too_large_to_synthesise_or_with_broken_text_is_refused(string json, string problem)
+    {
+        var ex = Assert.Throws<StageDataException>(() => SoundLibrary.Synthesise(json, "assets/sounds/x.json", out _));
+        Assert.StartsWith("assets/sounds/x.json", ex.Message);
+        Assert.Contains(problem, ex.Message);
+    }
+
+    [Fact]
+    public void An_animation_controller_with_broken_text_is_refused()
+    {
+        var ex = Assert.Throws<StageDataException>(() => AnimationAsset.Read("a", "assets/animations/a.json",
+            """{ "states": [ { "name": "Idle", "length": 1 } ], "start": "\udc00" }""", _ => null));
+        Assert.Equal("assets/animations/a.json: not valid JSON: a text holds a broken \\u escape (half of a surrogate pair)", ex.Message);
+    }
 }
