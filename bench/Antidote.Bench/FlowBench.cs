@@ -17,7 +17,7 @@ public static class FlowBench
         // stand in the first guide zone (popup open) and talk to the villager (a long line typing)
         world.FindByName("Player")!.Placement.Position = new System.Numerics.Vector3(8, 0.8f, 0);
         var lines = world.FindByName("Villager")!.GetComponent<Antidote.Game.Messages.NPCSentence>()!.sentences;
-        Antidote.Game.Messages.DialogueManager.instance!.Ondialogue(lines);
+        using (world.Enter()) Antidote.Game.Messages.DialogueManager.instance!.Ondialogue(lines);
         for (int i = 0; i < 300; i++) world.Frame(dt);
 
         const int frames = 1800;

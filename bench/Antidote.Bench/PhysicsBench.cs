@@ -212,7 +212,9 @@ public static class PhysicsBench
     private static Result RunBare(Layout l, bool sleep = false)
     {
         var w = new AWorld(new AVec(0, -9.81f));
+        // as the host keeps a world without a live bullet: no body in the continuous pass (the switch stays on)
         var g = w.CreateBody(AVec.Zero, 0, ABodyType.Static);
+        g.IgnoreCCD = true;
         g.CreateRectangle(GroundWidth(l), 1f, 1f, AVec.Zero).Friction = 0.4f;
         var pushed = new List<ABody>();
         for (int i = 0; i < l.Bodies; i++)
@@ -231,6 +233,7 @@ public static class PhysicsBench
             if (l.Zones)
             {
                 var z = w.CreateBody(new AVec(p.X, p.Y), 0, ABodyType.Static);
+                z.IgnoreCCD = true;
                 z.CreateRectangle(1f, 1f, 1f, AVec.Zero).IsSensor = true;
             }
         }

@@ -61,11 +61,7 @@ public sealed class InputScript
 public static class Pointer
 {
     /// <summary>A tap on the object's collider: its components hear they were clicked.</summary>
-    public static void Click(SceneObject o)
-    {
-        foreach (var c in o.Components.ToArray())
-            if (c.IsActiveAndEnabled) o.World.RunStep(c, static x => x.OnClicked(), "clicked step");
-    }
+    public static void Click(SceneObject o) => o.World.Physics.Click(o);
 
     /// <summary>A pointer press on a widget, unless a group above it lets input pass through.</summary>
     public static void PressWidget(SceneObject o)

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Antidote.Host;
 using Antidote.Engine;
+using Antidote.Host;
 using Raylib_cs;
 
 namespace Antidote.Desktop.Window;

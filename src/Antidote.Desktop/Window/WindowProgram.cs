@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Runtime;
-using Antidote.Host;
 using Antidote.Desktop.Window;
 using Antidote.Engine;
 using Antidote.Game;
+using Antidote.Host;
 using Raylib_cs;
 
 namespace Antidote.Desktop;

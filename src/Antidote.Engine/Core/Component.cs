@@ -23,7 +23,9 @@ public abstract class Component
     public Placement Placement => Object.Placement;
     public World World => Object.World;
 
-    internal Steps StepMask;
+    /// <summary>The steps this component's type overrides, known once it is attached; only these are called.</summary>
+    public Steps StepMask { get; internal set; }
+
     internal bool Created;
     internal bool Started;
     internal bool StartQueued;

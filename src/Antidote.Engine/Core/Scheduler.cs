@@ -123,6 +123,8 @@ internal sealed class Scheduler
 
     public void StartSequence(Component owner, string? name, IEnumerator<Wait>? steps)
     {
+        // the first step runs now, maybe called from outside a frame
+        using var scope = _world.Enter();
         if (steps == null)
         {
             var make = Operations.Sequence(owner.GetType(), name!)

@@ -28,6 +28,7 @@ public sealed partial class World
     /// <summary>Adds a component; on an active object its creation step runs at once.</summary>
     public Component AddComponent(SceneObject o, Component c)
     {
+        using var scope = Enter();
         Attach(o, c);
         Index.AddComponent(c);
         c.HostAttached();
@@ -47,6 +48,7 @@ public sealed partial class World
     internal void RefreshActivity(SceneObject o)
     {
         if (o.IsGone) return;
+        using var scope = Enter();
         bool parentActive = o.Parent?.ActiveInHierarchy ?? true;
         Propagate(o, parentActive);
     }
@@ -89,6 +91,7 @@ public sealed partial class World
     internal void ComponentActivityChanged(Component c, bool enabled)
     {
         if (c.Object.IsGone) return;
+        using var scope = Enter();
         if (enabled) EnableInLoop(c);
         else Deactivate(c);
     }

@@ -42,7 +42,7 @@ public sealed partial class World
         Seed = seed;
         Random = new GameRandom(seed);
         Stage = stage;
-        Layers = stage?.Layers ?? new LayerSettings();
+        Layers = stage?.Layers.Copy() ?? new LayerSettings();
         Physics = new PhysicsSystem(this);
         AddSystem(Physics);
     }
@@ -78,10 +78,49 @@ public sealed partial class World
     public ulong Seed { get; }
     public GameRandom Random { get; }
     public StageLibrary? Stage { get; }
+    /// <summary>The layer names and contact matrix: the stage's, copied for this world.</summary>
     public LayerSettings Layers { get; }
     public string SceneName { get; private set; } = "";
     public IReadOnlyList<SceneObject> Roots => _roots;
     public int PendingScheduledCount => Scheduler.PendingCount;
+
+    // ---- the world of this thread ----
+    [ThreadStatic] private static World? _current;
+    private object?[] _slots = Array.Empty<object?>();
+    private static int _slotCount;
+
+    /// <summary>
+    /// The world whose code runs on this thread: set for the length of a frame, a scene load, a step run
+    /// from outside (buttons, clicks) and a change that runs creation or enabled steps; null between them.
+    /// </summary>
+    public static World? Current => _current;
+
+    /// <summary>Makes this world the current one until the scope ends (hosts and tests that call components directly).</summary>
+    public Scope Enter()
+    {
+        var previous = _current;
+        _current = this;
+        return new Scope(previous);
+    }
+
+    /// <summary>While it lasts, its world is <see cref="Current"/>; disposing brings back the one before.</summary>
+    public readonly struct Scope : IDisposable
+    {
+        private readonly World? _previous;
+        internal Scope(World? previous) => _previous = previous;
+        public void Dispose() => _current = _previous;
+    }
+
+    /// <summary>Numbers the slots of every kind in one row, so a world keeps them all in one array.</summary>
+    internal static int NewSlotIndex() => Interlocked.Increment(ref _slotCount) - 1;
+
+    internal object? SlotValue(int index) => index < _slots.Length ? _slots[index] : null;
+
+    internal void SetSlotValue(int index, object? value)
+    {
+        if (index >= _slots.Length) Array.Resize(ref _slots, Math.Max(index + 1, _slots.Length * 2));
+        _slots[index] = value;
+    }
 
     /// <summary>Host services keyed by type, for components and systems to find each other.</summary>
     private readonly Dictionary<Type, object> _services = new();
@@ -99,6 +138,7 @@ public sealed partial class World
     /// <summary>Runs one frame of the given duration.</summary>
     public void Frame(float frameTime)
     {
+        using var scope = Enter();
         FrameDuration = frameTime;
         PhysicsStepsThisFrame = 0;
         for (int i = 0; i < _systems.Count; i++) _systems[i].FrameStarted(this);
@@ -203,6 +243,7 @@ public sealed partial class World
     /// <summary>Runs a step of one component through the error policy (contact reports, clicks, buttons).</summary>
     public void RunStep(Component c, Action<Component> step, string what)
     {
+        using var scope = Enter();
         try { step(c); }
         catch (Exception ex) { ReportStepError(c, what, ex); }
     }
@@ -264,6 +305,7 @@ public sealed partial class World
 
     private void SwapScene(SceneData scene)
     {
+        using var scope = Enter();
         for (int i = _roots.Count - 1; i >= 0; i--)
         {
             var r = _roots[i];

@@ -18,13 +18,14 @@ public sealed partial class Body
         set => SetAngularVelocity(value);
     }
 
-    /// <summary>Switchable at run time (a falling trap turns dynamic).</summary>
+    /// <summary>The authored <see cref="bodyType"/>.</summary>
     public BodyType Type
     {
         get => bodyType;
-        set => SetBodyType(value);
+        set => bodyType = value;
     }
 
+    /// <summary>The authored <see cref="gravityScale"/>.</summary>
     public float GravityScale
     {
         get => gravityScale;

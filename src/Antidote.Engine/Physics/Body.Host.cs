@@ -23,18 +23,11 @@ public sealed partial class Body
     /// <summary>The body's position in the world (the library's, which the placement follows after each step).</summary>
     public Vector2 Position => Native is { } n ? new Vector2(n.Position.X, n.Position.Y) : new Vector2(Placement.Position.X, Placement.Position.Y);
 
+    /// <summary>The authored <see cref="fixedRotation"/>.</summary>
     public bool FixedRotation
     {
         get => fixedRotation;
-        set
-        {
-            fixedRotation = value;
-            if (Native != null)
-            {
-                Native.FixedRotation = value;
-                PhysicsSystem.ApplyMass(this);
-            }
-        }
+        set => fixedRotation = value;
     }
 
     private Vector2 GetVelocity() => Native is { } n ? new Vector2(n.LinearVelocity.X, n.LinearVelocity.Y) : _velocity;
@@ -52,13 +45,6 @@ public sealed partial class Body
     {
         if (Native != null) Native.AngularVelocity = v * (MathF.PI / 180f);
         else _angular = v;
-    }
-
-    private void SetBodyType(BodyType t)
-    {
-        if (bodyType == t) return;
-        bodyType = t;
-        if (Native != null) PhysicsSystem.ApplyType(this);
     }
 
     private void ApplyForce(Vector2 force, ForceMode mode)

@@ -47,16 +47,11 @@ public abstract partial class Collider
     /// <summary>A circle's radius before scaling.</summary>
     internal virtual float OutlineRadius => 0f;
 
-    /// <summary>Switchable at run time; contacts in progress end and start again as the new kind.</summary>
+    /// <summary>The authored <see cref="isTrigger"/>.</summary>
     public bool IsTrigger
     {
         get => isTrigger;
-        set
-        {
-            if (isTrigger == value) return;
-            isTrigger = value;
-            if (Object != null && !HostGone) World.Physics.TriggerChanged(this);
-        }
+        set => isTrigger = value;
     }
 
     /// <summary>The shape's bounding box in the world, from the object's current placement.</summary>

@@ -27,6 +27,14 @@ public sealed partial class PhysicsSystem
     private int _layersVersion;
     private Vector2 _gravity;
     private long _stepIndex;
+    /// <summary>Whether this world's bodies take part in the library's continuous pass (while a bullet is live).</summary>
+    private bool _continuous;
+    /// <summary>Bodies and colliders whose authored fields were written while the library was stepping.</summary>
+    private readonly List<Component> _deferred = new();
+
+    // The library's switches are process-wide, so they are decided once here and never per world or per
+    // step: continuous collision stays on, and each world keeps its own bodies out of it (see UpdateContinuous).
+    static PhysicsSystem() => Settings.ContinuousPhysics = true;
 
     /// <summary>Bodies the library steps (for tests and benchmarks).</summary>
     public int BodyCount => _bodies.Count;
@@ -59,9 +67,7 @@ public sealed partial class PhysicsSystem
     {
         SyncToLibrary();
         ApplyGravityScale(step);
-        // the library's continuous-collision pass allocates every step even when no body asks for it,
-        // so it runs only while a bullet body is live (the switch is the library's, shared by the process)
-        nkast.Aether.Physics2D.Settings.ContinuousPhysics = AnyLiveBullet();
+        UpdateContinuous();
         if (MeasureLibrary)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -71,6 +77,7 @@ public sealed partial class PhysicsSystem
             LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
         }
         else _lib.Step(step);
+        ApplyDeferred();
         SyncFromLibrary();
         _stepIndex++;
         DetectTriggerOverlaps();
@@ -83,6 +90,23 @@ public sealed partial class PhysicsSystem
             if (_bodies[i].bullet && _bodies[i].Native!.Enabled) return true;
         return false;
     }
+
+    /// <summary>
+    /// The continuous pass costs (and allocates) for every pair it may test, so it takes this world's bodies
+    /// only while one of its bullets is live: then as the library would with the pass switched on (bullets
+    /// against all, dynamic bodies against the colliders' own static bodies); else none, and the pass finds nothing.
+    /// </summary>
+    private void UpdateContinuous()
+    {
+        bool want = AnyLiveBullet();
+        if (want == _continuous) return;
+        _continuous = want;
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Native!.IgnoreCCD = IgnoresContinuous(_bodies[i]);
+        for (int i = 0; i < _colliders.Count; i++)
+            if (_colliders[i].OwnStatic is { } own) own.IgnoreCCD = !want;
+    }
+
+    private bool IgnoresContinuous(Body b) => !_continuous || !b.bullet;
 
     private static ABodyType ToLibrary(BodyType t) => t switch
     {
@@ -105,8 +129,7 @@ public sealed partial class PhysicsSystem
         n.LinearDamping = b.linearDamping;
         n.AngularDamping = b.angularDamping;
         n.IsBullet = b.bullet;
-        // continuous collision only for bullets
-        n.IgnoreCCD = !b.bullet;
+        n.IgnoreCCD = IgnoresContinuous(b);
         var v = b.TakePendingVelocity(out var w);
         n.LinearVelocity = new AVec(v.X, v.Y);
         n.AngularVelocity = w * Rad;
@@ -204,13 +227,89 @@ public sealed partial class PhysicsSystem
         list.RemoveAt(last);
     }
 
-    internal static void ApplyType(Body b)
+    // ---- authored fields written at run time ----
+    internal void BodyTypeChanged(Body b)
     {
+        if (b.HostGone || Defer(b)) return;
         var n = b.Native!;
         n.BodyType = ToLibrary(b.bodyType);
         n.SleepingAllowed = false;
         n.Awake = true;
         ApplyMass(b);
+    }
+
+    internal void BodyMassChanged(Body b)
+    {
+        if (b.HostGone || Defer(b)) return;
+        b.Native!.FixedRotation = b.fixedRotation;
+        ApplyMass(b);
+    }
+
+    internal void BulletChanged(Body b)
+    {
+        if (b.HostGone) return;
+        b.Native!.IsBullet = b.bullet;
+        b.Native.IgnoreCCD = IgnoresContinuous(b);
+    }
+
+    internal void OutlineChanged(Collider c)
+    {
+        if (!c.Live || Defer(c)) return;
+        DestroyFixtures(c);
+        BuildFixtures(c);
+    }
+
+    /// <summary>Friction and bounciness of the fixtures, and of the contacts they are in (the library mixes them when a contact starts).</summary>
+    internal void SurfaceChanged(Collider c)
+    {
+        for (int i = 0; i < c.Fixtures.Count; i++)
+        {
+            var f = c.Fixtures[i];
+            f.Friction = c.friction;
+            f.Restitution = c.bounciness;
+            for (var ce = f.Body.ContactList; ce != null; ce = ce.Next)
+            {
+                var contact = ce.Contact;
+                if (contact.FixtureA != f && contact.FixtureB != f) continue;
+                contact.ResetFriction();
+                contact.ResetRestitution();
+            }
+        }
+    }
+
+    internal void DensityChanged(Collider c)
+    {
+        if (!c.Live || Defer(c)) return;
+        for (int i = 0; i < c.Fixtures.Count; i++) c.Fixtures[i].Shape.Density = c.density;
+        if (c.Owner is { Native: not null } owner) ApplyMass(owner);
+    }
+
+    /// <summary>While the library steps it refuses changes: they wait for the end of the step.</summary>
+    private bool Defer(Component c)
+    {
+        if (!_lib.IsLocked) return false;
+        if (!_deferred.Contains(c)) _deferred.Add(c);
+        return true;
+    }
+
+    private void ApplyDeferred()
+    {
+        for (int i = 0; i < _deferred.Count; i++)
+        {
+            switch (_deferred[i])
+            {
+                case Body { Native: not null } b:
+                    if (b.Native.BodyType != ToLibrary(b.bodyType)) BodyTypeChanged(b);
+                    BodyMassChanged(b);
+                    break;
+                case Collider { Live: true } c:
+                    // new fixtures from every authored field: shape, trigger flag, density, surface
+                    Kill(c);
+                    MakeLive(c);
+                    break;
+            }
+        }
+        _deferred.Clear();
     }
 
     /// <summary>The authored mass replaces the one the library computes from densities; the turning inertia scales with it.</summary>
@@ -244,6 +343,7 @@ public sealed partial class PhysicsSystem
             var p = pl.Position;
             c.OwnStatic = _lib.CreateBody(new AVec(p.X, p.Y), pl.Rotation * Rad, ABodyType.Static);
             c.OwnStatic.Tag = c;
+            c.OwnStatic.IgnoreCCD = !_continuous;
             c.OwnStatic.Enabled = false;
         }
         c.SyncedVersion = pl.Version;
@@ -286,7 +386,7 @@ public sealed partial class PhysicsSystem
 
     internal void TriggerChanged(Collider c)
     {
-        if (c.Serial == 0 || !c.Live) return;
+        if (c.Serial == 0 || !c.Live || Defer(c)) return;
         // new fixtures: the library re-evaluates the pair and reports it as the new kind
         Kill(c);
         MakeLive(c);

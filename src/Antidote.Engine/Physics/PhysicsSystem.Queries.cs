@@ -239,6 +239,22 @@ public sealed partial class PhysicsSystem
         return o;
     }
 
+    /// <summary>
+    /// A tap straight on an object, wherever it stands (scripted input): every active, enabled component of
+    /// the object hears it was clicked, started or not.
+    /// </summary>
+    public void Click(SceneObject o)
+    {
+        var list = o.ComponentList;
+        int n = list.Count;
+        for (int i = 0; i < n && i < list.Count; i++)
+        {
+            var comp = list[i];
+            if ((comp.StepMask & Steps.Clicked) != 0 && comp.IsActiveAndEnabled)
+                World.RunStep(comp, ClickStep, "clicked step");
+        }
+    }
+
     private (int Layer, int Order) DrawingRank(SceneObject o)
     {
         var sprite = o.GetComponent<SpriteDisplay>();

@@ -3,8 +3,6 @@ namespace Antidote.Engine;
 /// <summary>A silent device that records what played, for tests and the headless runner.</summary>
 public sealed class NullSoundDevice : ISoundDevice
 {
-    public static readonly NullSoundDevice Shared = new();
-
     private readonly Dictionary<SoundPlayer, (SoundClip Clip, bool Loop, double Until)> _playing = new();
     private double _now;
 

@@ -22,13 +22,17 @@ public sealed class SoundLibrary
     /// <summary>The clip of that name; null when there is no such recipe; bad recipes throw <see cref="StageDataException"/>.</summary>
     public SoundClip? Get(string name)
     {
-        if (_clips.TryGetValue(name, out var c)) return c;
-        var file = AssetPaths.Resolve(_lib.Root, "sounds", name, ".json");
-        if (file == null || !File.Exists(file)) return null;
-        var shown = _lib.DisplayPath(file);
-        c = new SoundClip(name, Synthesise(StageJson.ReadText(file, shown), shown, out bool music), SoundSynth.SampleRate) { IsMusic = music };
-        _clips[name] = c;
-        return c;
+        // the worlds on one stage library share its clips, made once
+        lock (_clips)
+        {
+            if (_clips.TryGetValue(name, out var c)) return c;
+            var file = AssetPaths.Resolve(_lib.Root, "sounds", name, ".json");
+            if (file == null || !File.Exists(file)) return null;
+            var shown = _lib.DisplayPath(file);
+            c = new SoundClip(name, Synthesise(StageJson.ReadText(file, shown), shown, out bool music), SoundSynth.SampleRate) { IsMusic = music };
+            _clips[name] = c;
+            return c;
+        }
     }
 
     /// <summary>Every recipe name, folders included ("ui/click").</summary>

@@ -43,7 +43,15 @@ public sealed class SoundPlayer : Component
     public SoundClip? Clip { get => clip; set => clip = value; }
     public bool Loop { get => loop; set => loop = value; }
 
-    private ISoundDevice Device => World.GetService<ISoundDevice>() ?? NullSoundDevice.Shared;
+    private ISoundDevice Device => World.GetService<ISoundDevice>() ?? Silence();
+
+    /// <summary>A world made without a device plays into a silent one of its own.</summary>
+    private ISoundDevice Silence()
+    {
+        var device = new NullSoundDevice();
+        World.SetService<ISoundDevice>(device);
+        return device;
+    }
 
     /// <summary>Plays the current clip from its start, cutting off what this player was playing.</summary>
     public void Play()

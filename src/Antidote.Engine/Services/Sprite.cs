@@ -28,6 +28,9 @@ public sealed class Sprite
     public object? DrawingHandle { get; set; }
     public override string ToString() => Name;
 
-    /// <summary>A sprite by resource path under assets/sprites ("ItemIcon/3"); null when missing, unreadable or outside it.</summary>
+    /// <summary>
+    /// A sprite by resource path under assets/sprites ("ItemIcon/3") of the world that runs; null when
+    /// missing, unreadable or outside it.
+    /// </summary>
     public static Sprite? Load(string path) => SpriteLibrary.Current?.LoadSprite(path);
 }

@@ -8,9 +8,7 @@ public sealed class SpriteLibrary
 {
     public const string PaletteName = "_palette";
 
-    private static readonly Dictionary<string, SpriteLibrary> ByRoot = new(StringComparer.Ordinal);
-    private static SpriteLibrary? _current;
-    private static bool _currentLooked;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<StageLibrary, SpriteLibrary> ByStage = new();
 
     private readonly object _gate = new();
     private readonly Dictionary<string, Sprite?> _cache = new(StringComparer.Ordinal);
@@ -24,53 +22,11 @@ public sealed class SpriteLibrary
     /// <summary>Where <see cref="LoadSprite"/> reports art it could not read.</summary>
     public TextWriter ErrorOutput { get; set; } = Console.Error;
 
-    /// <summary>The one library of an assets folder, shared by every stage library over it.</summary>
-    public static SpriteLibrary ForRoot(string assetRoot)
-    {
-        var root = Path.GetFullPath(assetRoot);
-        lock (ByRoot)
-        {
-            if (!ByRoot.TryGetValue(root, out var lib)) ByRoot[root] = lib = new SpriteLibrary(root);
-            return lib;
-        }
-    }
+    /// <summary>The sprites of a stage library's assets folder (made on first ask), shared by the worlds on it.</summary>
+    public static SpriteLibrary Of(StageLibrary stage) => ByStage.GetValue(stage, s => new SpriteLibrary(s.Root));
 
-    public static SpriteLibrary Of(StageLibrary stage) => ForRoot(stage.Root);
-
-    /// <summary>Forgets the library of a folder, so its art is read anew (a throwaway assets folder whose files change).</summary>
-    public static void Release(string assetRoot)
-    {
-        lock (ByRoot) ByRoot.Remove(Path.GetFullPath(assetRoot));
-    }
-
-    /// <summary>
-    /// The sprites of the assets folder the program runs on (beside it, or the nearest above the working
-    /// folder), for code that has no world at hand; null when there is none.
-    /// </summary>
-    public static SpriteLibrary? Current
-    {
-        get
-        {
-            lock (ByRoot)
-            {
-                if (!_currentLooked)
-                {
-                    _currentLooked = true;
-                    try { _current = ForRoot(AssetPaths.FindRoot()); }
-                    catch (DirectoryNotFoundException) { }
-                }
-                return _current;
-            }
-        }
-        set
-        {
-            lock (ByRoot)
-            {
-                _current = value;
-                _currentLooked = true;
-            }
-        }
-    }
+    /// <summary>The sprites of the world that runs on this thread; null when no world runs or it has no stage data.</summary>
+    public static SpriteLibrary? Current => World.Current?.GetService<SpriteLibrary>();
 
     /// <summary>
     /// A sprite by name; null when there is no such file or the name is not a plain name inside

@@ -52,7 +52,7 @@ internal sealed class ComponentBlueprint
 /// <summary>An authored value for one field: a constant, or a reference resolved when the copy is made.</summary>
 internal sealed class FieldValue
 {
-    public FieldInfo Field = null!;
+    public AuthoredMember Field = null!;
     public object? Constant;
     /// <summary>Child-index path from the top of the file; the first index picks a top-level object.</summary>
     public int[]? Reference;
@@ -80,23 +80,55 @@ public sealed class ComponentType
     public string Name => Type.Name;
     internal Func<Component> Create { get; }
 
-    /// <summary>Public instance fields, and private ones marked <see cref="AuthoredAttribute"/>.</summary>
-    public FieldInfo? AuthoredField(string name)
+    /// <summary>
+    /// Public instance fields, private ones marked <see cref="AuthoredAttribute"/>, and properties marked so
+    /// (the host's bodies and colliders, whose writes change the physics world).
+    /// </summary>
+    public AuthoredMember? AuthoredField(string name)
     {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         for (var t = Type; t != null && t != typeof(Component); t = t.BaseType)
         {
-            var f = t.GetField(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (f == null) continue;
-            if (f.IsInitOnly || f.IsLiteral) return null;
-            if (f.IsPublic || f.GetCustomAttribute<AuthoredAttribute>() != null) return f;
-            return null;
+            var f = t.GetField(name, declared);
+            if (f != null)
+            {
+                if (f.IsInitOnly || f.IsLiteral) return null;
+                if (f.IsPublic || f.GetCustomAttribute<AuthoredAttribute>() != null) return new AuthoredMember(f);
+                return null;
+            }
+            var p = t.GetProperty(name, declared);
+            if (p != null)
+                return p.GetCustomAttribute<AuthoredAttribute>() != null && p.CanWrite && p.GetIndexParameters().Length == 0 ? new AuthoredMember(p) : null;
         }
         return null;
     }
 }
 
-/// <summary>Marks a non-public field whose value comes with the stage data.</summary>
-[AttributeUsage(AttributeTargets.Field)]
+/// <summary>An authored field as the stage data sets it: a field, or a property marked <see cref="AuthoredAttribute"/>.</summary>
+public sealed class AuthoredMember
+{
+    private readonly FieldInfo? _field;
+    private readonly PropertyInfo? _property;
+
+    internal AuthoredMember(FieldInfo field) => _field = field;
+    internal AuthoredMember(PropertyInfo property) => _property = property;
+
+    public string Name => _field?.Name ?? _property!.Name;
+    public Type FieldType => _field?.FieldType ?? _property!.PropertyType;
+
+    /// <summary>An attribute the field or property carries (checks the stage reader makes on its values).</summary>
+    public T? GetCustomAttribute<T>() where T : Attribute =>
+        _field != null ? _field.GetCustomAttribute<T>() : _property!.GetCustomAttribute<T>();
+
+    public void SetValue(Component target, object? value)
+    {
+        if (_field != null) _field.SetValue(target, value);
+        else _property!.SetValue(target, value);
+    }
+}
+
+/// <summary>Marks a non-public field, or a property, whose value comes with the stage data.</summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class AuthoredAttribute : Attribute { }
 
 /// <summary>
@@ -104,10 +136,10 @@ public sealed class AuthoredAttribute : Attribute { }
 /// any part below 0), nor above <see cref="Max"/>.
 /// </summary>
 /// <summary>An authored scene name that a component loads: the stage data must name a scene of assets/scenes.</summary>
-[AttributeUsage(AttributeTargets.Field)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class SceneNameAttribute : Attribute { }
 
-[AttributeUsage(AttributeTargets.Field)]
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class NonNegativeAttribute : Attribute
 {
     public double Max { get; set; } = double.MaxValue;

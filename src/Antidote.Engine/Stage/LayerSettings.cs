@@ -21,7 +21,20 @@ public sealed class LayerSettings
         return -1;
     }
 
-    public void SetName(int layer, string name) => _names[layer] = name;
+    public void SetName(int layer, string name)
+    {
+        _names[layer] = name;
+        Version++;
+    }
+
+    /// <summary>A copy for one world, so a change at run time stays in that world.</summary>
+    public LayerSettings Copy()
+    {
+        var copy = new LayerSettings();
+        Array.Copy(_names, copy._names, 32);
+        Array.Copy(_touches, copy._touches, 32);
+        return copy;
+    }
 
     /// <summary>Whether colliders on the two layers touch (solids and triggers alike).</summary>
     public bool Touch(int a, int b) => (_touches[a] & (1 << b)) != 0;
@@ -38,11 +51,12 @@ public sealed class LayerSettings
             _touches[a] &= ~(1 << b);
             _touches[b] &= ~(1 << a);
         }
+        Version++;
     }
 
     /// <summary>The layers that a collider on this layer touches, as bits.</summary>
     public int TouchMask(int layer) => _touches[layer];
 
+    /// <summary>Counts changes, so the physics world files its colliders anew after one.</summary>
     public int Version { get; private set; }
-    internal void Changed() => Version++;
 }

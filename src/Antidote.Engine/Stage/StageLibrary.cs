@@ -78,13 +78,17 @@ public sealed class StageLibrary
     /// <summary>A scene by name; bad data throws <see cref="StageDataException"/>.</summary>
     public SceneData Scene(string name)
     {
-        if (_scenes.TryGetValue(name, out var s)) return s;
-        var file = AssetPaths.Resolve(Root, "scenes", name, ".json");
-        if (file == null) throw new StageDataException("scene \"" + name + "\"", null, null, "a scene name is a plain name inside assets/scenes");
-        if (!File.Exists(file)) throw new StageDataException(DisplayPath(file), null, null, $"there is no scene \"{name}\"");
-        s = StageReader.ReadScene(this, name, file);
-        _scenes[name] = s;
-        return s;
+        // read once, by one of the worlds that ask for it at the same time
+        lock (_scenes)
+        {
+            if (_scenes.TryGetValue(name, out var s)) return s;
+            var file = AssetPaths.Resolve(Root, "scenes", name, ".json");
+            if (file == null) throw new StageDataException("scene \"" + name + "\"", null, null, "a scene name is a plain name inside assets/scenes");
+            if (!File.Exists(file)) throw new StageDataException(DisplayPath(file), null, null, $"there is no scene \"{name}\"");
+            s = StageReader.ReadScene(this, name, file);
+            _scenes[name] = s;
+            return s;
+        }
     }
 
     /// <summary>A scene from any file (the runner's --scene-file); its templates still come from assets/.</summary>

@@ -5,13 +5,14 @@ namespace Antidote.Game.Flow;
 /// <summary>Where a dead player comes back; the first one of the game is kept across scene loads.</summary>
 public sealed class RespawnPoint : Component
 {
-    public static RespawnPoint? rp_instance;
+    private static readonly WorldSlot<RespawnPoint> Kept = new();
+    /// <summary>The kept respawn point of the world that runs.</summary>
+    public static RespawnPoint? rp_instance { get => Kept.Value; set => Kept.Value = value; }
 
     protected override void BeforeFirstFrame()
     {
-        // a point left over from another world (an earlier game) is not live
         var kept = rp_instance;
-        if (kept != null && !kept.Object.IsGone && kept.World == World)
+        if (kept != null && !kept.Object.IsGone)
         {
             Remove(Object);
             return;

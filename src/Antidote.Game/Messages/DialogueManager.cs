@@ -17,7 +17,9 @@ public sealed class DialogueManager : Component
     public string currentSentence = "";
     [NonNegative] public float TypingSpeed = 0.1f;
     public bool istyping;
-    public static DialogueManager? instance;
+    private static readonly WorldSlot<DialogueManager> Instance = new();
+    /// <summary>The dialogue manager of the world that runs (of its scene).</summary>
+    public static DialogueManager? instance { get => Instance.Value; set => Instance.Value = value; }
 
     protected override void OnCreation() => instance = this;
 

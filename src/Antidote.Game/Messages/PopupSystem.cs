@@ -10,7 +10,9 @@ public sealed class PopupSystem : Component
 {
     public SceneObject? popup;
     public AnimationController? anim;
-    public static PopupSystem? instance;
+    private static readonly WorldSlot<PopupSystem> Instance = new();
+    /// <summary>The popup window of the world that runs (of its scene).</summary>
+    public static PopupSystem? instance { get => Instance.Value; private set => Instance.Value = value; }
     public SceneObject? maxrectOff;
     public Label? txtTitle;
     public Label? txtContent;

@@ -8,7 +8,9 @@ public sealed class SpawnManager : Component
     public List<Placement> spawnPoints = new();
     internal List<bool> isSpawn = new();
     public Template? enemy;
-    public static SpawnManager? rp_instance;
+    private static readonly WorldSlot<SpawnManager> LastStarted = new();
+    /// <summary>The spawner of the world that runs that reached its first frame last.</summary>
+    public static SpawnManager? rp_instance { get => LastStarted.Value; set => LastStarted.Value = value; }
     [NonNegative] public float spawnTime = 3f;
     [NonNegative] public float curTime;
     [NonNegative] public int enemyCount;

@@ -20,8 +20,9 @@ public sealed class CharMove : Component
     internal ParticleEffect? Dust;
     internal ParticleEffect? JumpDust;
     public string currentMapName = "";
-    /// <summary>The kept player; the game never clears it. One per thread, as each world runs on one thread (tests run several at once).</summary>
-    [ThreadStatic] public static CharMove? char_instance;
+    private static readonly WorldSlot<CharMove> KeptPlayer = new();
+    /// <summary>The kept player of the world that runs; the game never clears it.</summary>
+    public static CharMove? char_instance { get => KeptPlayer.Value; set => KeptPlayer.Value = value; }
 #pragma warning disable CS0649 // set from stage data
     [Authored] private float player_jumpForce;
     [Authored, NonNegative] private int player_maxJumpCount;
@@ -35,13 +36,9 @@ public sealed class CharMove : Component
     internal int MaxJumpCount => player_maxJumpCount;
     internal LayerMask GroundMask => player_layerMask;
 
-    /// <summary>Tests that build several worlds forget the kept player between them.</summary>
-    internal static void ResetKeptPlayer() => char_instance = null;
-
     protected override void BeforeFirstFrame()
     {
-        // One game runs one world; a kept player of another world (tests, the runner) is not this game's.
-        if (char_instance != null && char_instance.World == World)
+        if (char_instance != null)
         {
             // Off at once, so the copy's other components never start and grab the kept player's objects.
             Object.SetActive(false);

@@ -31,7 +31,7 @@ public class SpriteAtlasTests
     public void Every_sprite_gets_its_own_slot_with_its_pixels_and_repeated_edges(string _, (int W, int H)[] sizes)
     {
         var sprites = sizes.Select((s, i) => Noise("s" + i, s.W, s.H, i)).ToList();
-        var atlas = SpriteAtlas.Pack(sprites, out var px);
+        var atlas = AtlasLayout.Pack(sprites, out var px);
         int size = atlas.Size;
         var taken = new bool[size, size];
         foreach (var s in sprites.Append(null))
@@ -65,7 +65,7 @@ public class SpriteAtlasTests
     [Fact]
     public void The_atlas_keeps_room_for_sprites_made_later()
     {
-        var atlas = SpriteAtlas.Pack(Enumerable.Range(0, 40).Select(i => Noise("t" + i, 64, 64, i)).ToList(), out _);
+        var atlas = AtlasLayout.Pack(Enumerable.Range(0, 40).Select(i => Noise("t" + i, 64, 64, i)).ToList(), out _);
         Assert.True(atlas.Size >= 1024, $"{atlas.Size}: 40 tiles of 64 fill more than three quarters of 512");
     }
 
@@ -74,7 +74,7 @@ public class SpriteAtlasTests
     {
         var sprites = DesktopSetup.LoadSprites(TestWorld.Shipped).Select(s => new Sprite(s.Name, s.Width, s.Height, s.Pixels, s.PixelsPerUnit, s.Pivot)).ToList();
         Assert.Contains(sprites, s => s.Name == "player_idle_0");
-        SpriteAtlas.Pack(sprites, out _);
+        AtlasLayout.Pack(sprites, out _);
         Assert.All(sprites, s => Assert.IsType<AtlasSlot>(s.DrawingHandle));
     }
 }

@@ -1,24 +1,20 @@
 using System.Reflection;
-using Antidote.Host;
 using Antidote.Engine;
+using Antidote.Host;
 using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Flow;
-
-/// <summary>Tests that touch the game's static instances (popup window, dialogue panel, kept objects) run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class StaticInstances
-{
-    public const string Name = "Static instances";
-}
 
 /// <summary>Delivers contact reports and clicks to a component as the host would, for worlds without contacts.</summary>
 public static class Contact
 {
     private const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    private static void Call(Component c, string step, object arg) =>
+    private static void Call(Component c, string step, object arg)
+    {
+        using var scope = c.World.Enter();
         typeof(Component).GetMethod(step, Any)!.Invoke(c, new[] { arg });
+    }
 
     public static void Enter(Component c, Collider other) => Call(c, "OnTriggerEntry", other);
     public static void Stay(Component c, Collider other) => Call(c, "OnTriggerStay", other);

@@ -1,14 +1,11 @@
-using Antidote.Host;
 using Antidote.Game.Flow;
+using Antidote.Host;
 
 namespace Antidote.Tests.Flow;
 
 /// <summary>Scripted runs of the headless runner through the title, the flow gallery, its rooms and the credits.</summary>
-[Collection(StaticInstances.Name)]
-public sealed class PlaythroughTests : IDisposable
+public sealed class PlaythroughTests
 {
-    public void Dispose() => RespawnPoint.rp_instance = null;
-
     private static string[] Run(params string[] args)
     {
         var stdout = new StringWriter();

@@ -4,7 +4,6 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Flow;
 
-[Collection(StaticInstances.Name)]
 public sealed class SceneFlowTests : IDisposable
 {
     private readonly StageFixture _stage = new(new()
@@ -32,7 +31,6 @@ public sealed class SceneFlowTests : IDisposable
 
     public void Dispose()
     {
-        RespawnPoint.rp_instance = null;
         _stage.Dispose();
     }
 
@@ -54,14 +52,14 @@ public sealed class SceneFlowTests : IDisposable
         var t = _stage.World();
         t.World.LoadSceneNow("Room");
         t.Step();
-        var first = RespawnPoint.rp_instance!;
+        var first = t.Read(() => RespawnPoint.rp_instance)!;
         Assert.True(first.Object.IsKept);
 
         foreach (var scene in new[] { "Other", "Room", "Other" })
         {
             t.World.LoadScene(scene);
             t.Step(2);
-            Assert.Same(first, RespawnPoint.rp_instance);
+            Assert.Same(first, t.Read(() => RespawnPoint.rp_instance));
             var all = new List<RespawnPoint>();
             t.World.FindComponentsOfType(all);
             Assert.Equal(new[] { first }, all);
@@ -78,8 +76,10 @@ public sealed class SceneFlowTests : IDisposable
         var t = _stage.World();
         t.World.LoadSceneNow("Room");
         t.Step();
-        Assert.Equal("Room", RespawnPoint.rp_instance!.World.SceneName);
-        Assert.Same(t.World, RespawnPoint.rp_instance.World);
+        var kept = t.Read(() => RespawnPoint.rp_instance)!;
+        Assert.Equal("Room", kept.World.SceneName);
+        Assert.Same(t.World, kept.World);
+        Assert.Equal("Other", old.Read(() => RespawnPoint.rp_instance)!.World.SceneName);
     }
 
     [Fact]

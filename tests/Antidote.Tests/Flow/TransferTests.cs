@@ -7,11 +7,8 @@ using Antidote.Tests.Support;
 namespace Antidote.Tests.Flow;
 
 /// <summary>Transfers between the shipped rooms with the shipped player.</summary>
-[Collection(StaticInstances.Name)]
-public sealed class TransferTests : IDisposable
+public sealed class TransferTests
 {
-    public void Dispose() => RespawnPoint.rp_instance = null;
-
     private static SceneObject Player(TestWorld t) => t.Find("Player");
 
     private static void WalkInto(TestWorld t, string door)
@@ -36,7 +33,7 @@ public sealed class TransferTests : IDisposable
         var t = TestWorld.WithScene("FlowRoomA");
         t.Step(2);
         var player = Player(t);
-        var respawn = RespawnPoint.rp_instance!;
+        var respawn = t.Read(() => RespawnPoint.rp_instance)!;
         Assert.Equal("FlowRoomA", respawn.World.SceneName);
 
         WalkInto(t, "DoorToRoomB");
@@ -48,7 +45,7 @@ public sealed class TransferTests : IDisposable
         var players = new List<CharMove>();
         t.World.FindComponentsOfType(players);
         Assert.Single(players);
-        Assert.Same(respawn, RespawnPoint.rp_instance);
+        Assert.Same(respawn, t.Read(() => RespawnPoint.rp_instance));
         Assert.False(respawn.Object.IsGone);
         Assert.Contains(t.Sound.History, p => p.Clip == "bgm_town" && p.Loop && p.Time > 0);
 

@@ -3,10 +3,6 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Antidote.Engine;
 using Antidote.Game;
-using Antidote.Game.Flow;
-using Antidote.Game.Messages;
-using Antidote.Game.Monsters;
-using Antidote.Game.Player;
 using Antidote.Host;
 
 namespace Antidote.Tests.Fuzz;
@@ -93,7 +89,6 @@ public sealed partial class StageFuzz : IDisposable
 
     public void Dispose()
     {
-        SpriteLibrary.Release(_root);
         if (_stuck) return;
         try { Directory.Delete(_root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
@@ -159,7 +154,6 @@ public sealed partial class StageFuzz : IDisposable
             try
             {
                 File.WriteAllBytes(path, bytes);
-                if (kind == StageKind.Sprite) SpriteLibrary.Release(_root);
                 var (verdict, detail, errors) = Try(file, r);
                 outcome = new FuzzOutcome(index, kind, file.RelativePath, mutation, verdict, detail, clock.Elapsed.TotalSeconds, errors);
             }
@@ -170,7 +164,6 @@ public sealed partial class StageFuzz : IDisposable
             finally
             {
                 File.WriteAllText(path, file.Text);
-                if (kind == StageKind.Sprite) SpriteLibrary.Release(_root);
             }
         }, 16 << 20) { IsBackground = true, Name = "fuzz " + index };
         worker.Start();
@@ -194,13 +187,6 @@ public sealed partial class StageFuzz : IDisposable
 
     private (FuzzVerdict, string, long) Try(StageFile file, GameRandom r)
     {
-        // the game's static instances belong to the last world; each mutant starts a game of its own
-        CharMove.char_instance = null;
-        RespawnPoint.rp_instance = null;
-        SpawnManager.rp_instance = null;
-        PopupSystem.instance = null;
-        DialogueManager.instance = null;
-
         StageLibrary lib;
         SceneData scene;
         Template? spawn = null;

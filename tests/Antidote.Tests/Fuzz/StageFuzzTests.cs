@@ -1,19 +1,14 @@
 using Antidote.Engine;
-using Antidote.Game.Flow;
-using Antidote.Tests.Flow;
 using Xunit.Abstractions;
 
 namespace Antidote.Tests.Fuzz;
 
 /// <summary>Mutants of every shipped stage file either stop the load with one line or play on; none crashes or hangs.</summary>
-[Collection(StaticInstances.Name)]
-public sealed class StageFuzzTests : IDisposable
+public sealed class StageFuzzTests
 {
     private readonly ITestOutputHelper _output;
 
     public StageFuzzTests(ITestOutputHelper output) => _output = output;
-
-    public void Dispose() => RespawnPoint.rp_instance = null;
 
     [Fact]
     public void Thousands_of_mutated_stage_files_give_the_one_line_message_or_play_two_seconds()

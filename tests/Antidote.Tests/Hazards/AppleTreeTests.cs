@@ -8,7 +8,6 @@ using Antidote.Tests.Support;
 namespace Antidote.Tests.Hazards;
 
 /// <summary>The shipped apple tree with the shipped player. Contacts with the tree are delivered by hand for exact timings.</summary>
-[Collection(StaticInstances.Name)]
 public sealed class AppleTreeTests
 {
     private sealed class Grove

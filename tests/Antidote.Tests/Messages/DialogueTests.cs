@@ -5,7 +5,6 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Messages;
 
-[Collection(StaticInstances.Name)]
 public sealed class DialogueTests
 {
     private sealed class Panel
@@ -50,7 +49,7 @@ public sealed class DialogueTests
     public void A_line_types_one_character_per_pause_and_the_indicator_shows_the_frame_after_the_last()
     {
         var p = Make();
-        Assert.Same(p.M, DialogueManager.instance);
+        Assert.Same(p.M, p.T.Read(() => DialogueManager.instance));
         Contact.Click(Npc(p, "Npc", "안녕하세요").Object);
         Assert.Equal((1f, true), (p.Group.Alpha, p.Group.BlocksInput));
         Assert.Equal("안", p.Text.Text);

@@ -11,6 +11,8 @@ public sealed class ItemTests
     [InlineData(-1, null)]
     public void An_item_keeps_its_fields_and_loads_its_icon_by_number(int id, string? icon)
     {
+        // made by a component, so from the sprites of its world
+        using var scope = Antidote.Tests.Support.TestWorld.Empty().World.Enter();
         var it = new item(id, "해독제", "병을 치유한다", ItemType.Quest, 2);
         Assert.Equal((id, "해독제", "병을 치유한다", ItemType.Quest, 2), (it.itemID, it.itemName, it.itemDesc, it.itemType, it.itemCount));
         Assert.Equal(icon, it.itemIcon?.Name);

@@ -7,7 +7,6 @@ using Antidote.Tests.Support;
 namespace Antidote.Tests.Messages;
 
 /// <summary>The shipped popup window and dialogue panel in small scenes, driven through the real physics and pointer.</summary>
-[Collection(StaticInstances.Name)]
 public sealed class MessageSceneTests
 {
     private const string Ui = """

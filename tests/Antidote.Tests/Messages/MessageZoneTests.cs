@@ -4,7 +4,6 @@ using Antidote.Tests.Flow;
 
 namespace Antidote.Tests.Messages;
 
-[Collection(StaticInstances.Name)]
 public sealed class MessageZoneTests
 {
     public static TheoryData<Type, string, string, string> Zones => new()
@@ -55,7 +54,7 @@ public sealed class MessageZoneTests
         Contact.Enter(zone, player);
         Assert.Equal((title, content), (w.Title.Text, w.Content.Text));
         w.Title.Text = "";
-        zoneType.GetMethod(operation)!.Invoke(zone, null);
+        t.World.RunStep(zone, z => zoneType.GetMethod(operation)!.Invoke(z, null), "button operation");
         Assert.Equal(title, w.Title.Text);
     }
 }

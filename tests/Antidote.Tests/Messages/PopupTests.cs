@@ -5,7 +5,6 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Messages;
 
-[Collection(StaticInstances.Name)]
 public sealed class PopupTests
 {
     public sealed class Window
@@ -43,7 +42,7 @@ public sealed class PopupTests
     public void On_creation_the_window_becomes_the_instance_fetches_its_controller_and_hides_maxRect()
     {
         var w = Make();
-        Assert.Same(w.Popup, PopupSystem.instance);
+        Assert.Same(w.Popup, w.T.Read(() => PopupSystem.instance));
         Assert.Same(w.Panel.GetComponent<AnimationController>(), w.Popup.anim);
         Assert.Same(w.MaxRect, w.Popup.maxrectOff);
         Assert.False(w.MaxRect.ActiveSelf);

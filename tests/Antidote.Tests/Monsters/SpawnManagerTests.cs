@@ -53,7 +53,7 @@ public sealed class SpawnManagerTests : IDisposable
             Assert.Equal(point.Placement.Position, point.Placement.GetChild(0).Position);
         }
         Assert.All(s.isSpawn, Assert.True);
-        Assert.Same(s, SpawnManager.rp_instance);
+        Assert.Same(s, t.Read(() => SpawnManager.rp_instance));
     }
 
     [Fact]

@@ -211,7 +211,7 @@ public class ParticleEffectTests
         var trace = "";
         for (int i = 0; i < 5; i++) { t.Step(); trace += fx.IsPlaying + " " + Positions(fx)[0] + " " + t.World.Time + ";"; }
         t.StepSeconds(1);
-        Assert.True(fx.ParticleCount == 0, trace +  string.Join(";", Positions(fx)) + " " + t.Find("Ground").Layer + " " + fx.collisionLayers + fx.collideWithWorld);
+        Assert.True(fx.ParticleCount == 0, trace + string.Join(";", Positions(fx)) + " " + t.Find("Ground").Layer + " " + fx.collisionLayers + fx.collideWithWorld);
     }
 
     // rates and bursts far beyond the free slots: each frame emits into the free slots and ends

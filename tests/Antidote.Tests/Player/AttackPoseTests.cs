@@ -5,7 +5,7 @@ using Antidote.Tests.Support;
 namespace Antidote.Tests.Player;
 
 /// <summary>The weapon's motion and projectiles while the controller is in its attack state.</summary>
-public sealed class AttackPoseTests : PlayerTestBase
+public sealed class AttackPoseTests
 {
     private static TestWorld Holding(int swapNum) => PlayerStage.With(playerSet: $"\"Weapon/WeaponSwap.SwapNum\": {swapNum}");
 
@@ -93,7 +93,7 @@ public sealed class AttackPoseTests : PlayerTestBase
     }
 }
 
-public sealed class PlayerAnimationTests : PlayerTestBase
+public sealed class PlayerAnimationTests
 {
     [Theory]
     [InlineData("RightDown", "Walk")]

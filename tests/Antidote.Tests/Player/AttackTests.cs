@@ -5,7 +5,7 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Player;
 
-public sealed class AttackTests : PlayerTestBase
+public sealed class AttackTests
 {
     [Theory]
     [InlineData(0, 20)]

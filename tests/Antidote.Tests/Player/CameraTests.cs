@@ -5,7 +5,7 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Player;
 
-public sealed class CameraTests : PlayerTestBase
+public sealed class CameraTests
 {
     private static TestWorld Framed(float followSpeed) => PlayerStage.With($$"""
         { "name": "Main Camera", "position": [0, 0, -10], "components": [

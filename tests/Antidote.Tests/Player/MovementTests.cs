@@ -5,7 +5,7 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Player;
 
-public sealed class MovementTests : PlayerTestBase
+public sealed class MovementTests
 {
     [Theory]
     [InlineData("RightDown", "", 1f, 1)]
@@ -116,7 +116,7 @@ public sealed class MovementTests : PlayerTestBase
         var first = t.Move();
         t.Button("Swap");
         t.Button("RightDown");
-        Assert.Same(first, CharMove.char_instance);
+        Assert.Same(first, t.Read(() => CharMove.char_instance));
 
         var next = Path.Combine(Path.GetTempPath(), "antidote-next-" + Guid.NewGuid().ToString("N") + ".json");
         File.WriteAllText(next, """
@@ -132,7 +132,7 @@ public sealed class MovementTests : PlayerTestBase
         var players = new List<CharMove>();
         t.World.FindComponentsOfType(players);
         Assert.Single(players);
-        Assert.Same(first, CharMove.char_instance);
+        Assert.Same(first, t.Read(() => CharMove.char_instance));
         Assert.True(first.right);
         Assert.Equal(1, t.Swap().SwapNum);
         Assert.True(t.Position("Player").X > 4);

@@ -7,7 +7,7 @@ using Antidote.Tests.Support;
 namespace Antidote.Tests.Player;
 
 /// <summary>The player against real bodies, contacts, ray casts and box queries.</summary>
-public sealed class PlayInWorldTests : PlayerTestBase
+public sealed class PlayInWorldTests
 {
     [Theory]
     [InlineData("Ground", "Ground", 0)]

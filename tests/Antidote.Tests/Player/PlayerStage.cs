@@ -5,19 +5,6 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Player;
 
-/// <summary>Tests that build worlds with the player: one at a time, each starting with no kept player.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class PlayerCollection
-{
-    public const string Name = "Kept player";
-}
-
-[Collection(PlayerCollection.Name)]
-public abstract class PlayerTestBase
-{
-    protected PlayerTestBase() => CharMove.ResetKeptPlayer();
-}
-
 /// <summary>A small stage around the shipped player template.</summary>
 public static class PlayerStage
 {

@@ -6,7 +6,7 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Player;
 
-public sealed class ProjectileTests : PlayerTestBase
+public sealed class ProjectileTests
 {
     private static TestWorld Range() => PlayerStage.With("""
         { "name": "Dummy", "template": "TargetDummy", "position": [6, 0.7] },

@@ -3,7 +3,7 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Player;
 
-public sealed class SandboxTests : PlayerTestBase
+public sealed class SandboxTests
 {
     private static string Run(string input, params string[] dump)
     {

@@ -5,7 +5,7 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Player;
 
-public sealed class SwapTests : PlayerTestBase
+public sealed class SwapTests
 {
     private static readonly string[] Weapons = { "Weapon_Dagger", "Weapon_Heamer", "Weapon_Spear", "Weapon_Gun", "Weapon_Bow_Wait" };
 

@@ -5,7 +5,7 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Player;
 
-public sealed class VitalsTests : PlayerTestBase
+public sealed class VitalsTests
 {
     [Theory]
     [InlineData(2f, 0f, -7f)]   // hit from the right

@@ -1,16 +1,12 @@
-using Antidote.Game.Flow;
 using Antidote.Host;
-using Antidote.Tests.Flow;
 using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Runner;
 
 /// <summary>Long random play: scene after scene, the memory stays where it was and nothing throws.</summary>
-[Collection(StaticInstances.Name)]
-public sealed class SoakTests : IDisposable
+[Collection(MeasuresTheHeap.Name)]
+public sealed class SoakTests
 {
-    public void Dispose() => RespawnPoint.rp_instance = null;
-
     [Fact]
     public void Two_hundred_scene_changes_of_random_play_keep_the_live_heap_of_twenty_and_throw_nothing()
     {
@@ -59,4 +55,11 @@ public sealed class SoakTests : IDisposable
         Assert.Single(stderr.ToString().TrimEnd().Split('\n'));
         Assert.StartsWith("antidote soak: ", stderr.ToString());
     }
+}
+
+/// <summary>Tests that measure the live heap of the process run alone, after the others.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class MeasuresTheHeap
+{
+    public const string Name = "measures the heap";
 }

@@ -139,11 +139,20 @@ public class SpriteArtTests
 public class SpriteLoadingTests
 {
     [Fact]
-    public void Code_without_a_world_loads_from_the_same_library_the_stage_data_uses()
+    public void A_component_loads_from_the_library_of_its_own_world()
     {
+        var t = TestWorld.Empty();
         var stage = SpriteLibrary.Of(TestWorld.Shipped);
-        Assert.Same(stage, SpriteLibrary.Current);
-        Assert.Same(stage.Get("white"), Sprite.Load("white"));
-        Assert.Null(Sprite.Load("../project"));
+        using (t.World.Enter())
+        {
+            Assert.Same(stage, SpriteLibrary.Current);
+            Assert.Same(stage.Get("white"), Sprite.Load("white"));
+            Assert.Null(Sprite.Load("../project"));
+        }
+        Assert.Null(Sprite.Load("white"));
+
+        using var other = new TempAssets().Write("sprites/white.txt", "palette:\nk = #000000\ngrid:\nkk\n");
+        using (other.World().World.Enter())
+            Assert.Equal(2, Sprite.Load("white")!.Width);
     }
 }

@@ -3,7 +3,6 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Stage;
 
-[Collection("statics")]
 public sealed class SceneLoadTests
 {
     private static StageFixture Fixture() => new(new()
@@ -21,12 +20,11 @@ public sealed class SceneLoadTests
     [Fact]
     public void A_scene_load_keeps_the_kept_object_and_the_second_copy_removes_itself()
     {
-        Keeper.instance = null;
         using var f = Fixture();
         var t = f.World();
         t.World.LoadSceneNow("One");
         t.Step();
-        var hero = Keeper.instance!.Object;
+        var hero = t.Read(() => Keeper.instance)!.Object;
         Assert.True(hero.IsKept);
 
         t.World.LoadScene("Two");
@@ -43,14 +41,12 @@ public sealed class SceneLoadTests
         var all = new List<Probe>();
         t.World.FindComponentsOfType(all);
         Assert.Single(all);
-        Assert.Equal(1, Keeper.instance.starts);
-        Keeper.instance = null;
+        Assert.Equal(1, t.Read(() => Keeper.instance)!.starts);
     }
 
     [Fact]
     public void A_load_in_play_of_a_scene_that_is_not_there_says_so_once_and_play_goes_on()
     {
-        Keeper.instance = null;
         using var f = Fixture();
         var t = f.World();
         var errors = new StringWriter();
@@ -65,7 +61,6 @@ public sealed class SceneLoadTests
         Assert.NotNull(t.World.FindByName("Tree"));
         Assert.Equal("antidote: cannot load a scene: assets/scenes/Three.json: there is no scene \"Three\"", errors.ToString().TrimEnd());
         Assert.Equal(2, t.World.ErrorCount);
-        Keeper.instance = null;
     }
 
     [Fact]
@@ -81,6 +76,3 @@ public sealed class SceneLoadTests
             Assert.NotNull(TestWorld.Shipped.Template(name));
     }
 }
-
-[CollectionDefinition("statics", DisableParallelization = true)]
-public sealed class StaticsCollection { }

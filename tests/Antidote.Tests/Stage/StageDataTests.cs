@@ -102,14 +102,12 @@ public sealed class StageDataTests
             ["scenes/S.json"] = """{ "objects": [] }""",
             ["templates/K.json"] = """{ "name": "K", "components": [ { "type": "Keeper" } ] }""",
         });
-        Keeper.instance = null;
         var t = f.World();
         t.World.LoadSceneNow("S");
         var copy = t.World.Spawn(f.Library.Template("K"));
         Assert.Equal(0, copy.GetComponent<Keeper>()!.starts);
         t.Step();
         Assert.Equal(1, copy.GetComponent<Keeper>()!.starts);
-        Keeper.instance = null;
     }
 
     public static TheoryData<string, string, string> BrokenFiles => new()

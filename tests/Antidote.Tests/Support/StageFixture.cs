@@ -26,8 +26,11 @@ public sealed class Probe : Component
     public OperationBinding? action;
     public string[] lines = Array.Empty<string>();
     public Sprite? picture;
+    // named as a game component names its fields, which stage data sets by name
+#pragma warning disable IDE1006
     [Authored] private float secret = 1f;
     private float hidden = 1f;
+#pragma warning restore IDE1006
     public int pokes;
 
     public float Secret => secret;
@@ -40,7 +43,8 @@ public sealed class Probe : Component
 [NotInStageData]
 public sealed class Keeper : Component
 {
-    public static Keeper? instance;
+    private static readonly WorldSlot<Keeper> Kept = new();
+    public static Keeper? instance { get => Kept.Value; set => Kept.Value = value; }
     public int starts;
 
     protected override void BeforeFirstFrame()

@@ -7,7 +7,7 @@ namespace Antidote.Tests.Support;
 /// <summary>A world stepped with a fixed frame time, with helpers that read as steps: press, step until, assert.</summary>
 public sealed class TestWorld
 {
-    private static StageLibrary? _shipped;
+    private static readonly Lazy<StageLibrary> ShippedLibrary = new(() => GameSetup.CreateLibrary());
     public const float Fps = 60f;
 
     public TestWorld(World world)
@@ -23,7 +23,7 @@ public sealed class TestWorld
     public IEnumerable<string> LogTexts => Log.Select(l => l.Text);
 
     /// <summary>The shipped stage data, read once for the whole test run.</summary>
-    public static StageLibrary Shipped => _shipped ??= GameSetup.CreateLibrary();
+    public static StageLibrary Shipped => ShippedLibrary.Value;
 
     /// <summary>An empty world on the shipped stage data (layers, templates, sprites).</summary>
     public static TestWorld Empty(ulong seed = 1) => new(GameSetup.CreateWorld(Shipped, seed));
@@ -86,6 +86,13 @@ public sealed class TestWorld
             Step();
         }
         return true;
+    }
+
+    /// <summary>Reads what the world's components see, such as a static reference they declare (this world's value).</summary>
+    public T Read<T>(Func<T> read)
+    {
+        using var scope = World.Enter();
+        return read();
     }
 
     public SceneObject Find(string name) => World.FindByName(name) ?? throw new InvalidOperationException($"no active object \"{name}\"");

@@ -6,7 +6,7 @@ using Antidote.Tests.Support;
 
 namespace Antidote.Tests.Monsters.Health;
 
-public sealed class MonsterHealthTests : PlayerTestBase
+public sealed class MonsterHealthTests
 {
     private static TestWorld Targets(float x = 3) => PlayerStage.With($$"""
         { "name": "Dummy", "template": "TargetDummy", "position": [{{PlayerStage.F(x)}}, 0.7] },
@@ -143,7 +143,7 @@ public sealed class MonsterHealthTests : PlayerTestBase
     }
 }
 
-public sealed class DamageNumberTests : PlayerTestBase
+public sealed class DamageNumberTests
 {
     [Theory]
     [InlineData(-12, "-12")]
