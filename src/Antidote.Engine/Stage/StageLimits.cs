@@ -14,6 +14,11 @@ public static class StageLimits
     public const int ObjectsPerFile = 5_000;
     /// <summary>Dynamic bodies one file makes: a pile of them costs the physics the square of their number.</summary>
     public const int DynamicBodiesPerFile = 256;
+    /// <summary>
+    /// Components with a template to copy (spawners, emitters, volcanoes, monsters with damage numbers) one
+    /// file makes: their copies are never refused, so their number bounds what piles up while the game runs.
+    /// </summary>
+    public const int CopyMakersPerFile = 128;
     /// <summary>Colliders one file makes (solid and trigger).</summary>
     public const int CollidersPerFile = 1_024;
     /// <summary>Levels of objects under one top-level object, template copies included.</summary>

@@ -144,6 +144,12 @@ internal sealed class StageReader
         if (t == typeof(Body) && (BodyType)(Value(cb, nameof(Body.bodyType)) ?? DefaultBody.bodyType) == BodyType.Dynamic) _made.DynamicBodies++;
         else if (typeof(Collider).IsAssignableFrom(t)) _made.Colliders++;
         else if (t == typeof(ParticleEffect)) _made.Particles += (int)(Value(cb, nameof(ParticleEffect.maxParticles)) ?? DefaultEffect.maxParticles);
+        foreach (var v in cb.Values)
+            if (v.Constant is Template)
+            {
+                _made.CopyMakers++;
+                break;
+            }
         CheckContents(objectPath, cb.Type.Name);
         return cb;
     }
@@ -163,6 +169,8 @@ internal sealed class StageReader
             throw Bad(objectPath, field, $"a file makes at most {StageLimits.DynamicBodiesPerFile} dynamic bodies, {counting}");
         if (_made.Colliders > StageLimits.CollidersPerFile)
             throw Bad(objectPath, field, $"a file makes at most {StageLimits.CollidersPerFile} colliders, {counting}");
+        if (_made.CopyMakers > StageLimits.CopyMakersPerFile)
+            throw Bad(objectPath, field, $"a file makes at most {StageLimits.CopyMakersPerFile} components that copy a template while the game runs, {counting}");
         if (_made.Particles > StageLimits.ParticlesPerFile)
             throw Bad(objectPath, field, $"the particle effects of a file hold at most {StageLimits.ParticlesPerFile} particles together, {counting}");
     }
@@ -195,8 +203,9 @@ internal sealed class StageReader
         var values = new ComponentBlueprint { Type = type };
         values.Values.Add(ReadField(type, fieldName, p.Value, bp.Path, key, relativeTo: null));
         bp.Overrides.Add((indices.ToArray(), values));
-        // a change that makes a body dynamic or an effect larger counts as one more of them
-        if ((type.Type == typeof(Body) && fieldName == nameof(Body.bodyType)) || (type.Type == typeof(ParticleEffect) && fieldName == nameof(ParticleEffect.maxParticles)))
+        // a change that makes a body dynamic, an effect larger or a component a maker of copies counts as one more of them
+        if ((type.Type == typeof(Body) && fieldName == nameof(Body.bodyType)) || (type.Type == typeof(ParticleEffect) && fieldName == nameof(ParticleEffect.maxParticles))
+            || values.Values[0].Constant is Template)
             Counted(values, bp.Path);
     }
 

@@ -165,7 +165,8 @@ public sealed partial class StageFuzz : IDisposable
             {
                 File.WriteAllText(path, file.Text);
             }
-        }, 16 << 20) { IsBackground = true, Name = "fuzz " + index };
+        }, 16 << 20)
+        { IsBackground = true, Name = "fuzz " + index };
         worker.Start();
         if (!worker.Join(_limit))
         {

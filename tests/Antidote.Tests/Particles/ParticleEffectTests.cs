@@ -224,8 +224,9 @@ public class ParticleEffectTests
     {
         var (t, fx) = Effect(f => { f.emissionRate = rate; f.burst = burst; f.duration = duration; f.maxParticles = 50; });
         fx.Play();
-        var run = Task.Run(() => t.Step(60));
-        Assert.True(run.Wait(TimeSpan.FromSeconds(30)), "a second of play did not end");
+        var run = new Thread(() => t.Step(60)) { IsBackground = true };
+        run.Start();
+        Assert.True(run.Join(TimeSpan.FromSeconds(30)), "a second of play did not end");
         Assert.Equal(50, fx.ParticleCount);
         Assert.True(fx.IsPlaying);
     }

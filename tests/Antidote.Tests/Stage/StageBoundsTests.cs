@@ -96,6 +96,7 @@ public sealed class StageBoundsTests
         { $$"""{ "objects": [ {{Objects(30, i => $$"""{ "template": "Crowd", "name": "C{{i}}" }""")}} ] }""", "at most 5000 objects" },
         { $$"""{ "objects": [ {{Objects(257, i => $$"""{ "name": "B{{i}}", "components": [ { "type": "Body" } ] }""")}} ] }""", "at most 256 dynamic bodies" },
         { $$"""{ "objects": [ {{Objects(300, i => $$"""{ "template": "Rock", "name": "R{{i}}", "set": { "Body.bodyType": "Dynamic" } }""")}} ] }""", "at most 256 dynamic bodies" },
+        { $$"""{ "objects": [ {{Objects(129, i => $$"""{ "name": "V{{i}}", "components": [ { "type": "LavaCreate", "prefab": "Rock" } ] }""")}} ] }""", "at most 128 components that copy a template" },
         { $$"""{ "objects": [ {{Objects(1025, i => $$"""{ "name": "W{{i}}", "components": [ { "type": "BoxCollider", "isTrigger": true } ] }""")}} ] }""", "at most 1024 colliders" },
         { $$"""{ "objects": [ {{Objects(6, i => $$"""{ "name": "F{{i}}", "components": [ { "type": "ParticleEffect", "maxParticles": 10000 } ] }""")}} ] }""", "at most 50000 particles" },
         { """{ "objects": [ { "name": "A", "children": [ { "template": "Tower" } ] } ] }""", "a copy of \"Tower\" here reaches 33" },
