@@ -63,6 +63,13 @@ public sealed class Soak
         while (World.Time < until) Step();
     }
 
+    /// <summary>Plays until every shipped scene has been played, or this much game time has passed.</summary>
+    public void PlayEverySceneOnce(double atMostSeconds)
+    {
+        var until = World.Time + atMostSeconds - 1e-6;
+        while (ScenesPlayed.Count < _scenes.Count && World.Time < until) Step();
+    }
+
     /// <summary>Plays until the scene has changed this many times.</summary>
     public void PlayUntilSceneChanges(long changes)
     {
@@ -251,7 +258,9 @@ public static class SoakCommand
             return 2;
         }
         long heapAtStart = Soak.LiveHeap();
-        soak.PlayFor(minutes.Value * 60);
+        soak.PlayEverySceneOnce(minutes.Value * 60);
+        long heapAfterTour = soak.LiveHeapIn(soak.FirstScene);
+        soak.PlayFor(minutes.Value * 60 - soak.World.Time);
         int alive = soak.ObjectsAlive();
         long heapAtEnd = soak.LiveHeapIn(soak.FirstScene);
 
@@ -264,6 +273,7 @@ public static class SoakCommand
         Line("scenes played", F(soak.ScenesPlayed.Count, "0"), "scenes");
         Line("exceptions", F(soak.World.ErrorCount, "0"), "exceptions");
         Line("live heap at start", F(heapAtStart / 1048576.0, "0.00"), "MB");
+        Line("live heap after every scene once", F(heapAfterTour / 1048576.0, "0.00"), "MB");
         Line("live heap at end", F(heapAtEnd / 1048576.0, "0.00"), "MB");
         Line("objects alive", F(alive, "0"), "objects");
         Line("most objects alive", F(soak.MostObjectsAlive, "0"), "objects");

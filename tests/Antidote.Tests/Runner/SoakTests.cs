@@ -33,7 +33,7 @@ public sealed class SoakTests
         Assert.Equal(new[]
         {
             "game minutes", "frames", "scene changes", "scene changes by the game", "scenes played", "exceptions",
-            "live heap at start", "live heap at end", "objects alive", "most objects alive", "wall time",
+            "live heap at start", "live heap after every scene once", "live heap at end", "objects alive", "most objects alive", "wall time",
         }, names);
         Assert.Contains("game minutes: 0.3 min", stdout.ToString());
         Assert.Contains("exceptions: 0 exceptions", stdout.ToString());
