@@ -37,6 +37,7 @@ public sealed class StageBoundsTests
         { One("""{ "type": "TransferMap", "transferMapName": "Nowhere" }"""), "field \"TransferMap.transferMapName\"", "there is no scene \"Nowhere\"" },
         { One("""{ "type": "TransferMap", "transferMapName": "../S" }"""), "field \"TransferMap.transferMapName\"", "not a plain name" },
         { """{ "objects": [ { "name": "\ud800" } ] }""", "assets/scenes/Bad.json", "not valid JSON" },
+        { One("""{ "type": "Probe", "prefab": "Gh\nost\u2028" }"""), "field \"Probe.prefab\"", "there is no template \"Gh\\nost\\u2028\"" },
     };
 
     [Theory]
