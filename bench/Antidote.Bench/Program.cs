@@ -12,6 +12,7 @@ public static class Program
         ["monsters"] = MonsterBench.Run,
         ["flow"] = FlowBench.Run,
         ["copies"] = CopiesBench.Run,
+        ["motion"] = MotionBench.Run,
     };
 
     public static int Main(string[] args)

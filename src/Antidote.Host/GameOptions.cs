@@ -18,8 +18,10 @@ public sealed class GameOptions
     public string? Screenshot;
     public bool Fullscreen;
     public bool Bench;
+    /// <summary>The window's size in pixels, when given.</summary>
+    public int? WindowWidth, WindowHeight;
 
-    public static readonly string[] ButtonActions = { "LeftDown", "LeftUp", "RightDown", "RightUp", "JumpClick", "pressAttack", "Swap" };
+    public static readonly string[] ButtonActions = Antidote.Game.GameControls.ButtonOperations;
 
     /// <summary>Reads the arguments; a problem comes back as a one-line message.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args, bool headless, out string? error)
@@ -62,7 +64,7 @@ public sealed class GameOptions
                 case "--input":
                     var text = Next();
                     if (text == null) { error = "--input needs \"TIME:ACTION,...\""; return o; }
-                    if (!ParseInputs(text, o.Inputs, out error)) return o;
+                    if (!ParseInputs(text, o.Inputs, headless, out error)) return o;
                     break;
                 case "--dump":
                     var d = Next();
@@ -80,6 +82,10 @@ public sealed class GameOptions
                 case "--bench" when !headless:
                     o.Bench = true;
                     break;
+                case "--size" when !headless:
+                    if (!ParseSize(Next(), out var w, out var h)) { error = "--size needs WIDTHxHEIGHT in pixels, such as 1280x640"; return o; }
+                    (o.WindowWidth, o.WindowHeight) = (w, h);
+                    break;
                 default:
                     error = $"unknown argument \"{a}\"";
                     return o;
@@ -95,7 +101,17 @@ public sealed class GameOptions
         return o;
     }
 
-    private static bool ParseInputs(string text, List<ScriptedInput> into, out string? error)
+    private static bool ParseSize(string? text, out int w, out int h)
+    {
+        w = h = 0;
+        int x = text?.IndexOf('x') ?? -1;
+        return x > 0
+            && int.TryParse(text![..x], NumberStyles.None, CultureInfo.InvariantCulture, out w)
+            && int.TryParse(text[(x + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out h)
+            && w is >= 320 and <= 16384 && h is >= 160 and <= 16384;
+    }
+
+    private static bool ParseInputs(string text, List<ScriptedInput> into, bool headless, out string? error)
     {
         error = null;
         foreach (var raw in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -107,9 +123,15 @@ public sealed class GameOptions
                 return false;
             }
             var action = raw[(colon + 1)..];
-            if (!IsAction(action))
+            if (IsRawKey(action) && headless)
             {
-                error = $"unknown input action \"{action}\" (button operations: {string.Join(", ", ButtonActions)}; Key:Up; Click:OBJECT; Press:OBJECT)";
+                error = $"input \"{action}\" is a desktop key, which only the window takes; the runner takes Key:Up";
+                return false;
+            }
+            if (!IsAction(action) && !IsRawKey(action))
+            {
+                error = $"unknown input action \"{action}\" (button operations: {string.Join(", ", ButtonActions)}; Key:Up; Click:OBJECT; Press:OBJECT"
+                    + (headless ? ")" : "; KeyDown:KEY; KeyUp:KEY)");
                 return false;
             }
             into.Add(new ScriptedInput(t, action));
@@ -119,6 +141,11 @@ public sealed class GameOptions
         into.AddRange(ordered);
         return true;
     }
+
+    /// <summary>A raw desktop key event, `KeyDown:NAME` or `KeyUp:NAME`; the window checks the name.</summary>
+    public static bool IsRawKey(string action) =>
+        (action.StartsWith("KeyDown:", StringComparison.Ordinal) && action.Length > 8)
+        || (action.StartsWith("KeyUp:", StringComparison.Ordinal) && action.Length > 6);
 
     private static bool IsAction(string action) =>
         Array.IndexOf(ButtonActions, action) >= 0 || action == "Key:Up"

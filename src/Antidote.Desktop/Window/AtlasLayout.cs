@@ -92,6 +92,25 @@ public sealed class AtlasLayout
         return slot;
     }
 
+    /// <summary>
+    /// A sprite read anew (hot reload) under a name the atlas may know: of the same size it takes the old
+    /// picture's slot, so objects still holding the old sprite show the new pixels too; else a new slot.
+    /// The patch is as for <see cref="Add"/>; null when the atlas is full.
+    /// </summary>
+    public AtlasSlot? Replace(Sprite s, out byte[] patch)
+    {
+        if (!_byName.TryGetValue(s.Name, out var slot) || slot.W != s.Width || slot.H != s.Height)
+        {
+            slot = Add(s, out patch);
+            if (slot != null) _byName[s.Name] = slot;
+            return slot;
+        }
+        patch = new byte[(s.Width + 2 * Pad) * (s.Height + 2 * Pad) * 4];
+        Blit(s, new AtlasSlot(Pad, Pad, s.Width, s.Height), patch, s.Width + 2 * Pad);
+        s.DrawingHandle = slot;
+        return slot;
+    }
+
     private void ReportFull(Sprite s)
     {
         if (_fullReported) return;

@@ -1,17 +1,15 @@
 using Antidote.Engine;
+using Antidote.Game;
+using Antidote.Host;
 
 namespace Antidote.Desktop.Window;
 
 /// <summary>
-/// The five on-screen controls, found by the operation their button binds, and Confirm: the title's start
-/// button or the popup's okay button, for players without a mouse.
-/// </summary>
-public enum Control { Left, Right, Jump, Attack, Swap, Confirm }
-
-/// <summary>
-/// Keys, gamepad buttons and the stick hold the on-screen buttons through the world's widget input, where
-/// they are counted together with the pointers: a button is pressed when its first holder goes down and
-/// released when its last holder goes up.
+/// Keys, gamepad buttons and the stick drive the on-screen buttons the game's control map names. A hold
+/// control (walking) holds its button through the world's widget input, counted together with the
+/// pointers: pressed when its first holder goes down, released when its last holder goes up. A click
+/// control fires its button's click as the key goes down, as long as the button is active, reachable and
+/// interactable, and its release runs nothing.
 /// </summary>
 public sealed class ControlRouter
 {
@@ -20,22 +18,8 @@ public sealed class ControlRouter
 
     private readonly List<ButtonWidget> _scratch = new();
     private readonly List<Widget> _widgets = new();
-    private readonly ButtonWidget?[] _byControl = new ButtonWidget?[6];
+    private readonly ButtonWidget?[] _byControl = new ButtonWidget?[GameControls.All.Length];
     private World? _world;
-
-    /// <summary>The operation that identifies each control's button.</summary>
-    public static string OperationOf(Control c) => c switch
-    {
-        Control.Left => "LeftDown",
-        Control.Right => "RightDown",
-        Control.Jump => "JumpClick",
-        Control.Attack => "pressAttack",
-        Control.Confirm => "OnClickOkay",
-        _ => "Swap",
-    };
-
-    private static bool Serves(ButtonWidget b, Control c) =>
-        c == Control.Confirm ? (b.Binds("OnClickOkay") || b.Binds("GameStart")) && b.Reachable : b.Binds(OperationOf(c));
 
     public static WidgetInput InputOf(World world)
     {
@@ -48,34 +32,62 @@ public sealed class ControlRouter
         return input;
     }
 
-    /// <summary>The active button in the world bound to the control, or null.</summary>
+    /// <summary>The active, reachable button in the world that serves the control, or null.</summary>
     public ButtonWidget? Find(World world, Control c)
     {
         if (_world != world) { Array.Clear(_byControl); _world = world; }
         var cached = _byControl[(int)c];
-        if (cached != null && !cached.Object.IsGone && cached.IsActiveAndEnabled && (c != Control.Confirm || cached.Reachable)) return cached;
+        if (cached != null && Usable(cached) && GameControls.Serves(cached, c)) return cached;
         _byControl[(int)c] = null;
         _scratch.Clear();
         world.FindComponentsOfType(_scratch);
         foreach (var b in _scratch)
-            if (b.IsActiveAndEnabled && Serves(b, c)) { _byControl[(int)c] = b; break; }
+            if (Usable(b) && GameControls.Serves(b, c)) { _byControl[(int)c] = b; break; }
         _scratch.Clear();
         return _byControl[(int)c];
     }
 
-    /// <summary>A holder went down on the control's button (nothing when there is no such button).</summary>
+    private static bool Usable(ButtonWidget b) => !b.Object.IsGone && b.IsActiveAndEnabled && b.Reachable;
+
+    /// <summary>A holder went down on the control (nothing when the control has no button to drive).</summary>
     public void Down(World world, Control c, int holder)
     {
-        // where there is nothing to jump with (the title screen), the jump key confirms
-        var b = Find(world, c) ?? (c == Control.Jump ? Find(world, Control.Confirm) : null);
+        var b = Find(world, c);
+        if (b == null && GameControls.StandsInFor(c) is { } other && Find(world, other) is { } stand)
+        {
+            c = other;
+            b = stand;
+        }
         var input = InputOf(world);
-        if (b == null && c == Control.Confirm && PressListener(world)) return;
-        if (b == null) { input.LetGo(FirstHolder + holder); return; }
+        if (b == null)
+        {
+            if (GameControls.PressesListenerWithoutButton(c)) PressListener(world);
+            input.LetGo(FirstHolder + holder);
+            return;
+        }
+        if (GameControls.KindOf(c) == ControlKind.Click)
+        {
+            Click(b);
+            return;
+        }
         if (input.Held(FirstHolder + holder) == b) return;
         input.Hold(FirstHolder + holder, b);
     }
 
-    /// <summary>Confirm with no button to press: a pointer press on a reachable widget that listens for one (the dialogue panel).</summary>
+    /// <summary>The holder went up: a held button is let go; a click control has nothing to let go.</summary>
+    public void Up(World world, int holder) => InputOf(world).LetGo(FirstHolder + holder);
+
+    public bool IsHolding(World world, int holder) => InputOf(world).Held(FirstHolder + holder) != null;
+
+    /// <summary>The button's own click, as a tap on it gives, while it takes taps.</summary>
+    public static void Click(ButtonWidget b)
+    {
+        if (!b.Enabled || !b.interactable || !WidgetLayout.IsReachable(b.Object)) return;
+        var bindings = b.onClick;
+        for (int i = 0; i < bindings.Length; i++) bindings[i].Invoke();
+    }
+
+    /// <summary>A pointer press on the first reachable widget that listens for one (the dialogue panel).</summary>
     private bool PressListener(World world)
     {
         _widgets.Clear();
@@ -84,18 +96,14 @@ public sealed class ControlRouter
         foreach (var w in _widgets)
         {
             if (!w.Reachable) continue;
-            foreach (var comp in w.Object.Components)
-                if ((comp.StepMask & Steps.PointerPress) != 0 && comp.IsActiveAndEnabled) { target = w.Object; break; }
+            var comps = w.Object.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if ((comps[i].StepMask & Steps.PointerPress) != 0 && comps[i].IsActiveAndEnabled) { target = w.Object; break; }
             if (target != null) break;
         }
         _widgets.Clear();
         if (target == null) return false;
-        Antidote.Host.Pointer.PressWidget(target);
+        Pointer.PressWidget(target);
         return true;
     }
-
-    /// <summary>The holder went up from the button it held.</summary>
-    public void Up(World world, int holder) => InputOf(world).LetGo(FirstHolder + holder);
-
-    public bool IsHolding(World world, int holder) => InputOf(world).Held(FirstHolder + holder) != null;
 }

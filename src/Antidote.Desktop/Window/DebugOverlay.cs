@@ -5,7 +5,7 @@ using Raylib_cs;
 
 namespace Antidote.Desktop.Window;
 
-/// <summary>F1: the debug log's last lines over the game. F3: collider outlines, frames a second, frame time, objects.</summary>
+/// <summary>F1: the debug log's last lines over the game. F3: collider outlines, frames shown a second, frame and work time, objects.</summary>
 public sealed class DebugOverlay
 {
     private const int LogLines = 14;
@@ -23,19 +23,20 @@ public sealed class DebugOverlay
 
     public DebugOverlay(GameFont font) => _font = font;
 
-    public void Draw(World world, SceneRenderer renderer, in ViewFrame view, float frameMs)
+    public void Draw(World world, SceneRenderer renderer, in ViewFrame view, FrameClock clock)
     {
         float px = Math.Max(12f, view.H / 40f);
         if (ShowColliders)
         {
             foreach (var c in renderer.Colliders) DrawCollider(c, view);
-            _worstMs = Math.Max(_worstMs, frameMs);
+            double workMs = clock.WorkSeconds * 1000;
+            _worstMs = Math.Max(_worstMs, (float)workMs);
             double now = Raylib.GetTime();
             if (now - _statsAt > 0.25)
             {
                 _statsAt = now;
                 _stats = string.Create(CultureInfo.InvariantCulture,
-                    $"FPS {Raylib.GetFPS()}  프레임 {frameMs:0.0} ms (최대 {_worstMs:0.0})  오브젝트 {renderer.ObjectCount}  그림 {renderer.ItemCount}");
+                    $"FPS {clock.FramesPerSecond:0}  프레임 {clock.FrameSeconds * 1000:0.0} ms  작업 {workMs:0.0} ms (최대 {_worstMs:0.0})  오브젝트 {renderer.ObjectCount}  그림 {renderer.ItemCount}");
                 _worstMs = 0;
             }
             renderer.Widgets.Fill(view.X, view.Y, view.W, px * 1.4f, new Color(0, 0, 0, 150));

@@ -1,17 +1,18 @@
 using System.Numerics;
 using Antidote.Engine;
-using Antidote.Host;
+using Antidote.Game;
 using Raylib_cs;
 
 namespace Antidote.Desktop.Window;
 
 /// <summary>
-/// Reads the keyboard, the mouse and the first gamepad once a frame and delivers them, between frames,
-/// through the on-screen buttons (<see cref="ControlRouter"/>) and the world's key state.
+/// Delivers a frame of the devices, between frames and in the order things happened, through the game's
+/// controls (<see cref="ControlRouter"/>), the world's key state and the pointer on widgets and objects.
 /// </summary>
 public sealed class DesktopInput
 {
-    private static readonly (KeyboardKey Key, Control Control)[] KeyControls =
+    /// <summary>Which key stands for which control.</summary>
+    public static readonly (KeyboardKey Key, Control Control)[] KeyControls =
     {
         (KeyboardKey.Left, Control.Left), (KeyboardKey.A, Control.Left),
         (KeyboardKey.Right, Control.Right), (KeyboardKey.D, Control.Right),
@@ -21,13 +22,14 @@ public sealed class DesktopInput
         (KeyboardKey.Enter, Control.Confirm), (KeyboardKey.KpEnter, Control.Confirm),
     };
 
-    private static readonly (KeyboardKey Key, Key WorldKey)[] WorldKeys =
+    /// <summary>Keys the game's components ask about by themselves (the Up arrow in a portal).</summary>
+    public static readonly (KeyboardKey Key, Key WorldKey)[] WorldKeys =
     {
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left),
         (KeyboardKey.Right, Key.Right), (KeyboardKey.Space, Key.Space),
     };
 
-    private static readonly (GamepadButton Button, Control Control)[] PadControls =
+    public static readonly (GamepadButton Button, Control Control)[] PadControls =
     {
         (GamepadButton.LeftFaceLeft, Control.Left), (GamepadButton.LeftFaceRight, Control.Right),
         (GamepadButton.RightFaceDown, Control.Jump), (GamepadButton.RightFaceLeft, Control.Attack),
@@ -38,87 +40,108 @@ public sealed class DesktopInput
     private const int PadHolder = 10000, StickLeftHolder = 20000, StickRightHolder = 20001, MousePointer = 0;
     public const float DeadZone = 0.3f;
 
-    private readonly bool[] _keyWas = new bool[KeyControls.Length];
-    private readonly bool[] _worldKeyWas = new bool[WorldKeys.Length];
+    private readonly bool[] _keyDown = new bool[512];
     private readonly bool[] _padWas = new bool[PadControls.Length];
     private bool _stickLeftWas, _stickRightWas, _padUpWas, _focused = true, _mouseHeld;
 
     public ControlRouter Router { get; } = new();
+    public TouchButtons Touch { get; } = new();
 
-    /// <summary>Delivers this frame's edges; while paused only releases go through.</summary>
-    public void Poll(World world, in ViewFrame view, bool paused)
+    /// <summary>Delivers the frame's edges; while paused only releases go through.</summary>
+    public void Poll(World world, DeviceFrame frame, in ViewFrame view, bool paused)
     {
         var input = ControlRouter.InputOf(world);
-        if (!Raylib.IsWindowFocused() && _focused) input.ReleaseAll();
-        _focused = Raylib.IsWindowFocused();
+        input.PassesThrough = Touch.PassesThrough;
+        if (!frame.Focused && _focused) input.ReleaseAll();
+        _focused = frame.Focused;
 
+        var keys = frame.Keys;
+        for (int i = 0; i < keys.Count; i++) OnKey(world, keys[i], paused);
+        PollPad(world, frame, paused);
+        PollMouse(world, input, frame, view, paused);
+    }
+
+    /// <summary>The key is down as far as the game has been told.</summary>
+    public bool IsKeyDown(KeyboardKey key) => (int)key > 0 && (int)key < _keyDown.Length && _keyDown[(int)key];
+
+    private void OnKey(World world, KeyEdge e, bool paused)
+    {
+        int k = (int)e.Key;
+        if (k <= 0 || k >= _keyDown.Length || _keyDown[k] == e.Down) return;
+        _keyDown[k] = e.Down;
+        bool plays = false;
         for (int i = 0; i < KeyControls.Length; i++)
         {
-            bool down = Raylib.IsKeyDown(KeyControls[i].Key);
-            if (down != _keyWas[i]) Edge(world, KeyControls[i].Control, (int)KeyControls[i].Key, down, paused);
-            _keyWas[i] = down;
+            if (KeyControls[i].Key != e.Key) continue;
+            plays = true;
+            Edge(world, KeyControls[i].Control, k, e.Down, paused);
         }
         for (int i = 0; i < WorldKeys.Length; i++)
         {
-            bool down = Raylib.IsKeyDown(WorldKeys[i].Key);
-            if (down != _worldKeyWas[i])
-            {
-                if (down && !paused) world.Input.PressKey(WorldKeys[i].WorldKey);
-                else if (!down) world.Input.ReleaseKey(WorldKeys[i].WorldKey);
-            }
-            _worldKeyWas[i] = down;
+            if (WorldKeys[i].Key != e.Key) continue;
+            plays = true;
+            if (e.Down && !paused) world.Input.PressKey(WorldKeys[i].WorldKey);
+            else if (!e.Down) world.Input.ReleaseKey(WorldKeys[i].WorldKey);
         }
-        PollPad(world, paused);
-        PollMouse(world, input, view, paused);
+        if (plays && e.Down && !paused) Touch.KeysUsed();
     }
 
     private void Edge(World world, Control c, int holder, bool down, bool paused)
     {
-        if (down) { if (!paused) Router.Down(world, c, holder); }
+        if (down)
+        {
+            if (paused) return;
+            Router.Down(world, c, holder);
+        }
         else Router.Up(world, holder);
     }
 
-    private void PollPad(World world, bool paused)
+    private void PollPad(World world, DeviceFrame frame, bool paused)
     {
-        const int pad = 0;
-        bool available = Raylib.IsGamepadAvailable(pad);
+        bool available = frame.PadAvailable;
         for (int i = 0; i < PadControls.Length; i++)
         {
-            bool down = available && Raylib.IsGamepadButtonDown(pad, PadControls[i].Button);
-            if (down != _padWas[i]) Edge(world, PadControls[i].Control, PadHolder + (int)PadControls[i].Button, down, paused);
+            bool down = available && frame.PadDown(PadControls[i].Button);
+            if (down != _padWas[i])
+            {
+                Edge(world, PadControls[i].Control, PadHolder + (int)PadControls[i].Button, down, paused);
+                if (down && !paused) Touch.KeysUsed();
+            }
             _padWas[i] = down;
         }
-        float x = available ? Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX) : 0f;
+        float x = available ? frame.StickX : 0f;
         bool left = x < -DeadZone, right = x > DeadZone;
         if (left != _stickLeftWas) Edge(world, Control.Left, StickLeftHolder, left, paused);
         if (right != _stickRightWas) Edge(world, Control.Right, StickRightHolder, right, paused);
+        if (((left && !_stickLeftWas) || (right && !_stickRightWas)) && !paused) Touch.KeysUsed();
         _stickLeftWas = left;
         _stickRightWas = right;
-        bool up = available && Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceUp);
+        bool up = available && frame.PadDown(GamepadButton.LeftFaceUp);
         if (up != _padUpWas)
         {
-            if (up && !paused) world.Input.PressKey(Key.Up);
+            if (up && !paused) { world.Input.PressKey(Key.Up); Touch.KeysUsed(); }
             else if (!up) world.Input.ReleaseKey(Key.Up);
         }
         _padUpWas = up;
     }
 
-    private void PollMouse(World world, WidgetInput input, in ViewFrame view, bool paused)
+    private void PollMouse(World world, WidgetInput input, DeviceFrame frame, in ViewFrame view, bool paused)
     {
-        var mouse = Raylib.GetMousePosition();
+        var mouse = frame.Mouse;
         var reference = view.ToReference(mouse);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left) && !paused)
+        // the press is routed as the buttons stood when it came: a click on a hidden button passes through
+        if (frame.MousePressed && !paused)
         {
             _mouseHeld = true;
             bool onWidget = input.PointerDown(MousePointer, reference);
-            if (!onWidget && mouse.X >= view.X && mouse.X <= view.X + view.W && mouse.Y >= view.Y && mouse.Y <= view.Y + view.H)
-                ClickWorld(world, view.ToWorld(mouse));
+            if (!onWidget && view.Contains(mouse)) ClickWorld(world, view.ToWorld(mouse));
         }
-        if (_mouseHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        if (_mouseHeld && !frame.MouseDown)
         {
             _mouseHeld = false;
             input.PointerUp(MousePointer, reference);
         }
+        if (frame.MouseMoved || frame.MousePressed) Touch.PointerUsed();
     }
 
     /// <summary>A tap in the world goes to the front-most collider under it.</summary>

@@ -3,7 +3,7 @@ using Antidote.Engine;
 
 namespace Antidote.Desktop.Window;
 
-/// <summary>Live particles as small squares of the white patch, or of the effect's sprite when it has one.</summary>
+/// <summary>Live particles as small squares of the white patch, or of the effect's sprite when it has one, on whole window pixels.</summary>
 public static class ParticleDrawing
 {
     public static void Draw(ParticleEffect effect, in ViewFrame view, SpriteAtlas atlas)
@@ -29,8 +29,10 @@ public static class ParticleDrawing
             effect.ReadParticle(i, out var pos, out float size, out var colour);
             if (size <= 0 || colour.A <= 0) continue;
             var c = view.ToScreen(pos);
-            float h = size * scale / 2;
-            Quads.Draw(0, new Vector2(c.X - h, c.Y - h), new Vector2(c.X - h, c.Y + h), new Vector2(c.X + h, c.Y + h), new Vector2(c.X + h, c.Y - h),
+            // squares of whole window pixels, so they show as crisp as the art around them
+            float d = MathF.Max(1f, MathF.Round(size * scale));
+            float x = MathF.Floor(c.X - d / 2 + 0.5f), y = MathF.Floor(c.Y - d / 2 + 0.5f);
+            Quads.Draw(0, new Vector2(x, y), new Vector2(x, y + d), new Vector2(x + d, y + d), new Vector2(x + d, y),
                 u0, v0, u1, v1, Quads.ToColor(colour));
         }
     }

@@ -5,8 +5,10 @@ using Raylib_cs;
 namespace Antidote.Desktop.Window;
 
 /// <summary>
-/// Draws the world as it stands: sprite displays, world text and particles sorted by drawing layer,
-/// order and depth, then the widgets in tree order. Lists are reused; nothing is allocated per frame.
+/// Draws the world: sprite displays, world text and particles sorted by drawing layer, order and depth,
+/// then the widgets in tree order. Placements come from the motion history (between the last two physics
+/// steps) when there is one; upright sprites land on whole window pixels, so every art pixel is the same
+/// square. Lists are reused; nothing is allocated per frame.
 /// </summary>
 public sealed class SceneRenderer
 {
@@ -44,6 +46,10 @@ public sealed class SceneRenderer
     public int ObjectCount { get; private set; }
     public int ItemCount => _items.Count;
     public WidgetRenderer Widgets => _widgets;
+    /// <summary>Where placements are drawn from; null draws them where they stand.</summary>
+    public MotionHistory? Motion { get; set; }
+    /// <summary>The player's on-screen buttons, drawn as faded as they are; null draws them plainly.</summary>
+    public TouchButtons? Touch { get; set; }
 
     public SceneRenderer(StageLibrary lib, SpriteAtlas atlas, GameFont font, OutlineShader? outline)
     {
@@ -87,7 +93,7 @@ public sealed class SceneRenderer
             }
         }
         _widgets.Collect(world);
-        _widgets.Draw(view);
+        _widgets.Draw(view, Touch);
     }
 
     private void Walk(SceneObject o)
@@ -127,7 +133,7 @@ public sealed class SceneRenderer
         var s = sd.sprite!;
         var slot = _atlas.Slot(s);
         if (slot == null) return;
-        var m = sd.Placement.WorldMatrix;
+        var m = Motion?.WorldMatrix(sd.Placement) ?? sd.Placement.WorldMatrix;
         var colour = Quads.ToColor(sd.colour);
         float outline = sd.GetFloat("_Outline") == 1f && _outline != null ? Math.Max(0f, sd.GetFloat("_OutlineSize")) : 0f;
         if (outline > 0)
@@ -151,12 +157,13 @@ public sealed class SceneRenderer
         float left = -s.Pivot.X * size.X, bottom = -s.Pivot.Y * size.Y;
         float u0 = slot.X * _texel, v0 = slot.Y * _texel, u1 = (slot.X + slot.W) * _texel, v1 = (slot.Y + slot.H) * _texel;
         float fx = flipX ? -1 : 1, fy = flipY ? -1 : 1;
+        var snap = Snap(m, fx, fy, left, bottom, left + size.X, bottom + size.Y, view);
         if (outlineTexels > 0)
         {
             // grow the quad so the outline has room around the picture
             float grow = outlineTexels / s.PixelsPerUnit, growUv = outlineTexels * _texel;
             Quad(m, fx, fy, left - grow, bottom - grow, left + size.X + grow, bottom + size.Y + grow,
-                u0 - growUv, v0 - growUv, u1 + growUv, v1 + growUv, colour, view);
+                u0 - growUv, v0 - growUv, u1 + growUv, v1 + growUv, colour, view, snap);
             return;
         }
         int nx = Math.Max(1, (int)MathF.Ceiling(size.X / tile.X - 1e-4f));
@@ -169,24 +176,37 @@ public sealed class SceneRenderer
             {
                 float x0 = left + i * tile.X, x1 = MathF.Min(x0 + tile.X, left + size.X);
                 float uRight = u0 + (u1 - u0) * ((x1 - x0) / tile.X);
-                Quad(m, fx, fy, x0, y0, x1, y1, u0, vTop, uRight, v1, colour, view);
+                Quad(m, fx, fy, x0, y0, x1, y1, u0, vTop, uRight, v1, colour, view, snap);
             }
         }
     }
 
-    private static void Quad(in Matrix3x2 m, float fx, float fy, float x0, float y0, float x1, float y1,
-        float u0, float vTop, float u1, float vBottom, Color colour, in ViewFrame view)
+    /// <summary>
+    /// The shift that puts an upright picture's corner on a whole window pixel; its size in pixels is
+    /// already whole when art pixels are. Turned pictures are left as they are.
+    /// </summary>
+    private static Vector2 Snap(in Matrix3x2 m, float fx, float fy, float x0, float y0, float x1, float y1, in ViewFrame view)
     {
-        var tl = view.ToScreen(Vector2.Transform(new Vector2(x0 * fx, y1 * fy), m));
-        var bl = view.ToScreen(Vector2.Transform(new Vector2(x0 * fx, y0 * fy), m));
-        var br = view.ToScreen(Vector2.Transform(new Vector2(x1 * fx, y0 * fy), m));
-        var tr = view.ToScreen(Vector2.Transform(new Vector2(x1 * fx, y1 * fy), m));
+        if (view.PixelScale == 0 || MathF.Abs(m.M12) > 1e-5f || MathF.Abs(m.M21) > 1e-5f) return Vector2.Zero;
+        var a = view.ToScreen(Vector2.Transform(new Vector2(x0 * fx, y0 * fy), m));
+        var b = view.ToScreen(Vector2.Transform(new Vector2(x1 * fx, y1 * fy), m));
+        float left = MathF.Min(a.X, b.X), top = MathF.Min(a.Y, b.Y);
+        return new Vector2(MathF.Floor(left + 0.5f) - left, MathF.Floor(top + 0.5f) - top);
+    }
+
+    private static void Quad(in Matrix3x2 m, float fx, float fy, float x0, float y0, float x1, float y1,
+        float u0, float vTop, float u1, float vBottom, Color colour, in ViewFrame view, Vector2 snap)
+    {
+        var tl = view.ToScreen(Vector2.Transform(new Vector2(x0 * fx, y1 * fy), m)) + snap;
+        var bl = view.ToScreen(Vector2.Transform(new Vector2(x0 * fx, y0 * fy), m)) + snap;
+        var br = view.ToScreen(Vector2.Transform(new Vector2(x1 * fx, y0 * fy), m)) + snap;
+        var tr = view.ToScreen(Vector2.Transform(new Vector2(x1 * fx, y1 * fy), m)) + snap;
         Quads.Draw(0, tl, bl, br, tr, u0, vTop, u1, vBottom, colour);
     }
 
     private void DrawWorldText(WorldText wt, in ViewFrame view)
     {
-        var pos = wt.Placement.Position;
+        var pos = Motion?.Position(wt.Placement) ?? wt.Placement.Position;
         var p = view.ToScreen(new Vector2(pos.X, pos.Y));
         float px = wt.size * MathF.Abs(wt.Placement.Scale.Y) * view.Scale;
         if (px < 1f) return;

@@ -40,5 +40,15 @@ public sealed unsafe class SpriteAtlas : IDisposable
         return slot;
     }
 
+    /// <summary>A sprite read anew (hot reload): its pixels go where the layout puts them.</summary>
+    public void Replace(Sprite s)
+    {
+        var slot = _layout.Replace(s, out var patch);
+        if (slot == null) return;
+        const int pad = AtlasLayout.Pad;
+        fixed (byte* p = patch)
+            Raylib.UpdateTextureRec(Texture, new Rectangle(slot.X - pad, slot.Y - pad, s.Width + 2 * pad, s.Height + 2 * pad), p);
+    }
+
     public void Dispose() => Raylib.UnloadTexture(Texture);
 }

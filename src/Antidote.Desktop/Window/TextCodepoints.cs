@@ -9,19 +9,13 @@ namespace Antidote.Desktop.Window;
 /// <summary>Gathers every character the game can show: stage data strings, the code's own texts, a list file, ASCII.</summary>
 public static class TextCodepoints
 {
-    public static SortedSet<int> Gather(string assetRoot, IEnumerable<Assembly> assemblies)
+    /// <param name="sceneFile">a scene outside assets/ (the program's --scene-file), whose texts count too</param>
+    public static SortedSet<int> Gather(string assetRoot, IEnumerable<Assembly> assemblies, string? sceneFile = null)
     {
         var set = new SortedSet<int>();
         for (int c = 32; c < 127; c++) set.Add(c);
-        foreach (var file in Directory.EnumerateFiles(assetRoot, "*.json", SearchOption.AllDirectories))
-        {
-            try
-            {
-                using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-                AddStrings(doc.RootElement, set);
-            }
-            catch (Exception ex) when (ex is JsonException or InvalidOperationException) { }  // the stage reader reports bad files
-        }
+        foreach (var file in Directory.EnumerateFiles(assetRoot, "*.json", SearchOption.AllDirectories)) AddJsonFile(file, set);
+        if (sceneFile != null) AddJsonFile(sceneFile, set);
         var extra = Path.Combine(assetRoot, "fonts", "extra-text.txt");
         if (File.Exists(extra)) AddText(File.ReadAllText(extra), set);
         foreach (var a in assemblies) AddUserStrings(a, set);
@@ -29,6 +23,17 @@ public static class TextCodepoints
         set.Remove('\r');
         set.Remove('\t');
         return set;
+    }
+
+    /// <summary>Every string in a JSON file; a file that cannot be read adds nothing (the stage reader reports it).</summary>
+    public static void AddJsonFile(string file, ISet<int> into)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            AddStrings(doc.RootElement, into);
+        }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException) { }
     }
 
     public static void AddText(string text, ISet<int> into)

@@ -17,11 +17,14 @@ public static class WindowProgram
     public const string PausedText = "일시정지";
     public const string ResumeText = "Esc: 계속";
     private const float FixedFrame = 1f / 60f;
+    /// <summary>A screen of the game is 320 × 160 art pixels; the window opens at a whole multiple of it.</summary>
+    private const int ScreenArtWidth = 320, ScreenArtHeight = 160, DefaultWidth = ScreenArtWidth * 4, DefaultHeight = ScreenArtHeight * 4;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var o = GameOptions.Parse(args, headless: false, out var error);
-        if (error != null)
+        var keys = error == null ? ScriptedKeys.Take(o.Inputs, out error) : null;
+        if (error != null || keys == null)
         {
             stderr.WriteLine("antidote: " + error);
             return 2;
@@ -43,7 +46,7 @@ public static class WindowProgram
             if (sceneFile == null) lib.Scene(sceneName);
             sprites = DesktopSetup.LoadSprites(lib);
             clips = SoundLibrary.Of(lib).LoadAll();
-            codepoints = TextCodepoints.Gather(lib.Root, new[] { typeof(GameSetup).Assembly, typeof(World).Assembly, typeof(WindowProgram).Assembly });
+            codepoints = TextCodepoints.Gather(lib.Root, new[] { typeof(GameSetup).Assembly, typeof(World).Assembly, typeof(WindowProgram).Assembly }, o.SceneFile);
         }
         catch (StageDataException ex)
         {
@@ -56,8 +59,9 @@ public static class WindowProgram
             return 2;
         }
 
-        bool fixedFrames = o.Screenshot != null || o.Bench;
-        long? frameLimit = o.Seconds is { } secs && (o.Screenshot != null || o.Bench) ? (long)Math.Round(secs * 60) : null;
+        // a run of a given length is a scripted one: fixed frame times, as the runner's
+        bool fixedFrames = o.Seconds != null;
+        long? frameLimit = o.Seconds is { } secs ? (long)Math.Round(secs * 60) : null;
 
         if (DisplayProbe.Problem() is { } noDisplay)
         {
@@ -68,15 +72,16 @@ public static class WindowProgram
         if (!fixedFrames) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(1280, 640, Title);
+        Raylib.InitWindow(o.WindowWidth ?? DefaultWidth, o.WindowHeight ?? DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("antidote: could not open a window (is there a display? try `antidote run` for the headless runner)");
             return 1;
         }
+        if (o.WindowWidth == null) FitDefaultWindow();
         try
         {
-            return Play(o, lib, sceneFile, sceneName, sprites, clips, codepoints, fixedFrames, frameLimit, stdout, stderr);
+            return Play(o, keys, lib, sceneFile, sceneName, sprites, clips, codepoints, fixedFrames, frameLimit, stdout, stderr);
         }
         catch (StageDataException ex)
         {
@@ -90,12 +95,28 @@ public static class WindowProgram
         }
     }
 
-    private static int Play(GameOptions o, StageLibrary lib, SceneData? sceneFile, string sceneName, List<Sprite> sprites,
+    /// <summary>The largest whole multiple of a screen that takes up to 85% of the monitor, centred on it.</summary>
+    private static void FitDefaultWindow()
+    {
+        int m = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(m), mh = Raylib.GetMonitorHeight(m);
+        if (mw <= 0 || mh <= 0) return;
+        int s = Math.Clamp((int)Math.Min(mw * 0.85 / ScreenArtWidth, mh * 0.85 / ScreenArtHeight), 1, 8);
+        int w = ScreenArtWidth * s, h = ScreenArtHeight * s;
+        if (w == Raylib.GetScreenWidth() && h == Raylib.GetScreenHeight()) return;
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(m);
+        Raylib.SetWindowPosition((int)at.X + (mw - w) / 2, (int)at.Y + (mh - h) / 2);
+    }
+
+    private static int Play(GameOptions o, ScriptedKeys keys, StageLibrary lib, SceneData? sceneFile, string sceneName, List<Sprite> sprites,
         List<SoundClip> clips, SortedSet<int> codepoints, bool fixedFrames, long? frameLimit, TextWriter stdout, TextWriter stderr)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 160);
-        Raylib.SetTargetFPS(o.Bench ? 0 : 60);
+        // fixed runs pace at 60; play waits for the display's own refresh, so every refresh shows a frame
+        int refreshHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        Raylib.SetTargetFPS(o.Bench ? 0 : fixedFrames || refreshHz <= 0 ? 60 : refreshHz);
         Rlgl.DisableBackfaceCulling();
         if (o.Fullscreen) Raylib.ToggleBorderlessWindowed();
 
@@ -140,90 +161,116 @@ public static class WindowProgram
         if (sceneFile != null) world.LoadSceneNow(sceneFile);
         else world.LoadSceneNow(sceneName);
 
-        var renderer = new SceneRenderer(lib, atlas, font, outline);
+        var motion = new MotionHistory();
+        world.AddSystem(motion);
         var input = new DesktopInput();
+        var renderer = new SceneRenderer(lib, atlas, font, outline) { Motion = motion, Touch = input.Touch };
         var overlay = new DebugOverlay(font);
         var script = new InputScript(o.Inputs, stderr);
+        IInputDevices devices = new RaylibDevices();
+        var frame = new DeviceFrame();
+        var clock = new FrameClock();
+        var bench = o.Bench ? new BenchFigures((int)(frameLimit ?? 600)) : null;
+        using var reload = fixedFrames ? null : new HotReload(world, atlas, font, watch: true, stderr);
         bool paused = false;
         long framesRun = 0;
-        var frameTimes = o.Bench ? new List<double>((int)(frameLimit ?? 600)) : null;
-        double firstFrameMs = -1;
-        long allocatedAt60 = -1;
-        float lastFrameMs = 0;
-        var watch = new Stopwatch();
+        var view = ViewFrame.ForWorld(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world, null);
         GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
 
         using var _sounds = device;
         while (!Raylib.WindowShouldClose())
         {
-            watch.Restart();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-            if (Raylib.IsKeyPressed(KeyboardKey.F1)) overlay.ShowLog = !overlay.ShowLog;
-            if (Raylib.IsKeyPressed(KeyboardKey.F3)) renderer.CollectColliders = overlay.ShowColliders = !overlay.ShowColliders;
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && !fixedFrames)
+            clock.StartWork();
+            frame.Clear();
+            devices.Read(frame);
+            keys.AddDue(frame, world.Time);
+            if (frame.Pressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                refreshHz = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+                if (!fixedFrames && !o.Bench && refreshHz > 0) Raylib.SetTargetFPS(refreshHz);
+            }
+            if (frame.Pressed(KeyboardKey.F1)) overlay.ShowLog = !overlay.ShowLog;
+            if (frame.Pressed(KeyboardKey.F3)) renderer.CollectColliders = overlay.ShowColliders = !overlay.ShowColliders;
+            reload?.Update();
+            if (frame.Pressed(KeyboardKey.Escape) && !fixedFrames)
             {
                 paused = !paused;
                 if (paused) ControlRouter.InputOf(world).ReleaseAll();
             }
 
-            var view = ViewFrame.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), FindCamera(world));
-            input.Poll(world, view, paused);
+            // the pointer lands on what the last frame showed
+            input.Poll(world, frame, view, paused);
             script.Deliver(world);
+            float realDt = fixedFrames ? FixedFrame : (float)FrameClock.Steady(clock.FrameSeconds, refreshHz);
             if (!paused && (frameLimit == null || framesRun < frameLimit))
             {
-                float dt = fixedFrames ? FixedFrame : Raylib.GetFrameTime();
-                if (dt <= 0) dt = FixedFrame;
+                float dt = realDt > 0 ? realDt : FixedFrame;
                 world.Frame(Math.Min(dt, 0.1f));
                 framesRun++;
             }
             sound.Update(world.Time);
+            input.Touch.Update(world, realDt);
 
-            view = ViewFrame.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), FindCamera(world));
+            motion.BeginDraw(world);
+            view = ViewFrame.ForWorld(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world, motion);
+            bench?.Sample(world, motion);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
+            // nothing of the world or its widgets reaches the bars
+            Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)view.W, (int)view.H);
             renderer.Widgets.Fill(view.X, view.Y, view.W, view.H, Quads.ToColor(view.Background));
             renderer.Draw(world, view);
-            DrawHelp(font, renderer, view);
-            overlay.Draw(world, renderer, view, lastFrameMs);
+            if (input.Touch.Alpha > 0f && !paused) DrawHelp(font, renderer, view, input.Touch.Alpha);
+            overlay.Draw(world, renderer, view, clock);
+            reload?.Draw(renderer.Widgets, view);
             if (paused) DrawPause(font, renderer, view);
+            // ending the scissor sends the batch out, so the work below is timed with the drawing in it
+            Raylib.EndScissorMode();
 
             bool last = frameLimit != null && framesRun >= frameLimit;
             if (last && o.Screenshot != null)
             {
-                Rlgl.DrawRenderBatchActive();
                 var image = Raylib.LoadImageFromScreen();
                 bool ok = Raylib.ExportImage(image, o.Screenshot);
                 Raylib.UnloadImage(image);
                 Raylib.EndDrawing();
                 if (!ok) { stderr.WriteLine("antidote: could not write " + o.Screenshot); return 1; }
                 stdout.WriteLine("screenshot: " + o.Screenshot);
+                PrintDumps(world, o, stdout);
                 return 0;
             }
+            clock.EndWork();
             Raylib.EndDrawing();
-            lastFrameMs = (float)watch.Elapsed.TotalMilliseconds;
-            if (firstFrameMs < 0) firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-            frameTimes?.Add(watch.Elapsed.TotalMilliseconds);
-            if (framesRun == 60) allocatedAt60 = GC.GetAllocatedBytesForCurrentThread();
-            if (last && o.Bench)
+            clock.Shown();
+            bench?.FrameShown(clock, framesRun);
+            if (last)
             {
-                long perFrame = allocatedAt60 < 0 || framesRun <= 60 ? -1 : (GC.GetAllocatedBytesForCurrentThread() - allocatedAt60) / (framesRun - 60);
-                PrintBench(stdout, frameTimes!, firstFrameMs, perFrame, device != null);
+                bench?.Print(stdout, device != null);
+                PrintDumps(world, o, stdout);
                 return 0;
             }
         }
+        PrintDumps(world, o, stdout);
         return 0;
     }
 
-    private static CameraView? FindCamera(World world) =>
-        world.FindByName("Main Camera")?.GetComponent<CameraView>() ?? world.FindComponentOfType<CameraView>();
+    private static void PrintDumps(World world, GameOptions o, TextWriter stdout)
+    {
+        foreach (var d in o.Dumps) stdout.WriteLine(HeadlessRunner.Dump(world, d));
+        stdout.Flush();
+    }
 
-    private static void DrawHelp(GameFont font, SceneRenderer renderer, in ViewFrame view)
+    /// <summary>The keys along the bottom of the view, for as long as the on-screen buttons show.</summary>
+    private static void DrawHelp(GameFont font, SceneRenderer renderer, in ViewFrame view, float alpha)
     {
         float px = Math.Max(11f, view.H / 44f);
-        float h = font.LineHeight(px) + px * 0.3f;
+        float wide = font.Measure(HelpLine, px);
+        if (wide > view.W * 0.96f) px *= view.W * 0.96f / wide;
+        float h = MathF.Round(font.LineHeight(px) + px * 0.3f);
         float y = view.Y + view.H - h;
-        renderer.Widgets.Fill(view.X, y, view.W, h, new Color(0, 0, 0, 110));
-        font.Draw(HelpLine, view.X, y + px * 0.15f, px, new Color(255, 255, 255, 230), TextAlign.Centre, view.W);
+        renderer.Widgets.Fill(view.X, y, view.W, h, new Color(0, 0, 0, (int)(110 * alpha)));
+        font.Draw(HelpLine, view.X, y + px * 0.15f, px, new Color(255, 255, 255, (int)(230 * alpha)), TextAlign.Centre, view.W);
     }
 
     private static void DrawPause(GameFont font, SceneRenderer renderer, in ViewFrame view)
@@ -232,22 +279,6 @@ public static class WindowProgram
         float big = view.H / 8f, small = view.H / 22f;
         font.DrawShadowed(PausedText, view.X, view.Y + view.H * 0.36f, big, Color.White, TextAlign.Centre, view.W);
         font.DrawShadowed(ResumeText, view.X, view.Y + view.H * 0.36f + big * 1.4f, small, new Color(230, 230, 230, 255), TextAlign.Centre, view.W);
-    }
-
-    private static void PrintBench(TextWriter stdout, List<double> frames, double firstFrameMs, long allocPerFrame, bool audio)
-    {
-        var sorted = frames.OrderBy(x => x).ToList();
-        double median = sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
-        double worst = sorted.Count == 0 ? 0 : sorted[^1];
-        var inv = CultureInfo.InvariantCulture;
-        stdout.WriteLine(string.Create(inv, $"window_frames: {frames.Count} frames"));
-        stdout.WriteLine(string.Create(inv, $"window_frame_median: {median:0.000} ms"));
-        stdout.WriteLine(string.Create(inv, $"window_frame_worst: {worst:0.000} ms"));
-        double worstLater = frames.Count > 60 ? frames.Skip(60).Max() : worst;
-        stdout.WriteLine(string.Create(inv, $"window_frame_worst_after_1s: {worstLater:0.000} ms"));
-        stdout.WriteLine(string.Create(inv, $"window_alloc_per_frame: {allocPerFrame} bytes"));
-        stdout.WriteLine(string.Create(inv, $"window_start_to_first_frame: {firstFrameMs:0.0} ms"));
-        stdout.WriteLine(string.Create(inv, $"window_peak_memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0.0} MB"));
-        stdout.WriteLine("window_audio: " + (audio ? "device" : "none"));
+        font.DrawShadowed(HelpLine, view.X, view.Y + view.H * 0.36f + big * 1.4f + small * 2.2f, small * 0.8f, new Color(230, 230, 230, 255), TextAlign.Centre, view.W);
     }
 }

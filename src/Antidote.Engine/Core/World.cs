@@ -8,7 +8,8 @@ namespace Antidote.Engine;
 /// 1. host systems see the frame start (input of the frame was delivered before the call);
 /// 2. components made since the last frame get their before-first-frame step;
 /// 3. zero or more fixed physics steps of <see cref="PhysicsStep"/> seconds: every component's physics step,
-///    then the world's step and its contact reports (a new component gets its before-first-frame step first);
+///    then the world's step and its contact reports (a new component gets its before-first-frame step first;
+///    host systems hear of each step as it starts and after its reports);
 /// 4. every component's every-frame step;
 /// 5. scheduled calls and timed sequences that are due;
 /// 6. host systems advance (animation, particles); removals take effect; a requested scene load happens.
@@ -33,6 +34,7 @@ public sealed partial class World
     private long _attachOrder;
     private int _keptOrder;
     private string? _pendingScene;
+    private SceneData? _pendingSceneData;
     private readonly HashSet<(Type, string)> _reportedErrors = new();
 
     public World(StageLibrary? stage = null, ulong seed = 1)
@@ -61,6 +63,8 @@ public sealed partial class World
     /// <summary>Physics steps run in the current frame so far.</summary>
     public int PhysicsStepsThisFrame { get; private set; }
     public int MaxPhysicsStepsPerFrame { get; set; } = 8;
+    /// <summary>Game time of the physics step running now, else of the next one due.</summary>
+    public double PhysicsTime => _physicsTime;
     /// <summary>A step that throws stops the test (true) or is reported once on standard error (false).</summary>
     public bool RethrowStepErrors { get; set; } = true;
     /// <summary>Where step errors are reported when not rethrown.</summary>
@@ -81,6 +85,8 @@ public sealed partial class World
     /// <summary>The layer names and contact matrix: the stage's, copied for this world.</summary>
     public LayerSettings Layers { get; }
     public string SceneName { get; private set; } = "";
+    /// <summary>The data of the scene loaded last.</summary>
+    public SceneData? CurrentScene { get; private set; }
     public IReadOnlyList<SceneObject> Roots => _roots;
     public int PendingScheduledCount => Scheduler.PendingCount;
 
@@ -149,6 +155,7 @@ public sealed partial class World
         while (_physicsTime <= Time + 1e-6 && steps < MaxPhysicsStepsPerFrame)
         {
             RunPendingStarts();
+            for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStepStarting(this);
             RunPhysicsSteps();
             for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(this, PhysicsStep);
             _physicsTime += PhysicsStep;
@@ -169,6 +176,12 @@ public sealed partial class World
             var name = _pendingScene;
             _pendingScene = null;
             SwapSceneInPlay(name);
+        }
+        else if (_pendingSceneData != null)
+        {
+            var data = _pendingSceneData;
+            _pendingSceneData = null;
+            SwapScene(data);
         }
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRemovals(this);
 
@@ -273,9 +286,20 @@ public sealed partial class World
 
     // ---- scene load ----
     /// <summary>Replaces the current scene with the named one at the end of this frame; kept objects stay.</summary>
-    public void LoadScene(string name) => _pendingScene = name;
+    public void LoadScene(string name)
+    {
+        _pendingScene = name;
+        _pendingSceneData = null;
+    }
 
-    public bool SceneLoadPending => _pendingScene != null;
+    /// <summary>As <see cref="LoadScene(string)"/>, for scene data at hand (a scene file, data read anew).</summary>
+    public void LoadScene(SceneData scene)
+    {
+        _pendingSceneData = scene;
+        _pendingScene = null;
+    }
+
+    public bool SceneLoadPending => _pendingScene != null || _pendingSceneData != null;
 
     /// <summary>Loads a scene at once, before any frame has run (start-up, tests).</summary>
     public void LoadSceneNow(string name) => SwapScene(name);
@@ -314,6 +338,7 @@ public sealed partial class World
         ApplyRemovals();
         SceneName = scene.Name;
         ScenesLoaded++;
+        CurrentScene = scene;
         Instantiator.InstantiateScene(this, scene);
     }
 

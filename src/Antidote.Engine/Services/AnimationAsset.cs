@@ -107,7 +107,7 @@ public sealed class AnimationAsset
         public AnimationAsset Read(JsonElement root)
         {
             if (root.ValueKind != JsonValueKind.Object) throw Bad("", "an animation controller is a JSON object");
-            OnlyKeys(root, "", "parameters", "start", "states", "transitions");
+            OnlyKeys(root, "", "parameters", "start", "states", "transitions", "comment", StageReader.SchemaKey);
 
             if (root.TryGetProperty("parameters", out var ps))
             {
@@ -202,7 +202,7 @@ public sealed class AnimationAsset
                     if (f.ValueKind != JsonValueKind.String) throw Bad(ff, "expected a sprite name");
                     var sn = f.GetString()!;
                     if (!AssetPaths.IsPlainName(sn)) throw Bad(ff, $"\"{sn}\" is not a plain name inside assets/sprites");
-                    frames.Add(_sprites(sn) ?? throw Bad(ff, $"there is no sprite \"{sn}\" (assets/sprites/{sn}.txt)"));
+                    frames.Add(_sprites(sn) ?? throw Bad(ff, $"there is no sprite \"{sn}\" (assets/sprites/{sn}.txt or .png)"));
                 }
             }
             float fps = 10f;

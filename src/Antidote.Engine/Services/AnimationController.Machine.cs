@@ -178,6 +178,18 @@ public sealed class AnimationLibrary
     public static AnimationLibrary Of(StageLibrary stage) =>
         ByStage.GetValue(stage, s => new AnimationLibrary(s, SpriteLibrary.Of(s)));
 
+    /// <summary>Takes the controllers another library read from the same folder (a reload).</summary>
+    internal void Adopt(AnimationLibrary fresh)
+    {
+        Dictionary<string, AnimationAsset?> cache;
+        lock (fresh._gate) cache = new Dictionary<string, AnimationAsset?>(fresh._cache, StringComparer.Ordinal);
+        lock (_gate)
+        {
+            _cache.Clear();
+            foreach (var (k, v) in cache) _cache[k] = v;
+        }
+    }
+
     /// <summary>Every controller name under assets/animations, for checks over all of them.</summary>
     public IEnumerable<string> Names()
     {

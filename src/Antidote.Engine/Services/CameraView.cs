@@ -9,6 +9,8 @@ public sealed class CameraView : Component
     /// <summary>Width over height of the view.</summary>
     [NonNegative] public float aspect = 2f;
     public Colour background = new(0.45f, 0.7f, 0.9f, 1f);
+    /// <summary>The part of the world the view may show, whatever the camera's placement; null shows anything.</summary>
+    public ViewBounds? bounds;
 
     public float ViewHeight { get => viewHeight; set => viewHeight = value; }
     public float Aspect { get => aspect; set => aspect = value; }

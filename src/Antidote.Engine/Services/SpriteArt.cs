@@ -6,7 +6,7 @@ namespace Antidote.Engine;
 /// <summary>
 /// Reads pixel art kept as text: <c>ppu:</c>, <c>pivot:</c>, <c>palette:</c> with <c>c = #rrggbb[aa]</c> lines,
 /// then <c>grid:</c> and the rows, top row first. <c>.</c> is transparent; short rows are padded with it;
-/// lines starting with <c>#</c> and blank lines are skipped.
+/// lines starting with <c>#</c> and blank lines are skipped. Also reads PNG pictures, headless.
 /// </summary>
 public static class SpriteArt
 {
@@ -36,10 +36,85 @@ public static class SpriteArt
     /// <summary>Reads one sprite; bad art throws <see cref="StageDataException"/> naming the file and the line.</summary>
     public static Sprite Parse(string name, string file, IEnumerable<string> lines, Palette? shared)
     {
-        float ppu = 16f;
-        var pivot = new Vector2(0.5f, 0.5f);
         var own = new Palette();
         var rows = new List<(int Line, string Text)>();
+        var (ppu, pivot, n) = ReadLines(file, lines, own, rows);
+        if (rows.Count == 0) throw Bad(file, n, "there is no grid: with at least one row");
+
+        int width = 0;
+        foreach (var r in rows) width = Math.Max(width, r.Text.Length);
+        int height = rows.Count;
+        if (width > MaxPictureSide || height > MaxPictureSide)
+            throw Bad(file, rows[0].Line, $"the grid is {width}×{height} pixels; a sprite has 1 to {MaxPictureSide} on a side");
+        var rgba = new byte[width * height * 4];
+        for (int y = 0; y < height; y++)
+        {
+            var (line, text) = rows[y];
+            for (int x = 0; x < text.Length; x++)
+            {
+                char c = text[x];
+                if (c == '.') continue;
+                if (!own.TryGet(c, out var v) && (shared == null || !shared.TryGet(c, out v)))
+                    throw Bad(file, line, $"unknown palette character '{c}' in column {x + 1}");
+                int o = (y * width + x) * 4;
+                rgba[o] = (byte)(v >> 24);
+                rgba[o + 1] = (byte)(v >> 16);
+                rgba[o + 2] = (byte)(v >> 8);
+                rgba[o + 3] = (byte)v;
+            }
+        }
+        return new Sprite(name, width, height, rgba, ppu, pivot);
+    }
+
+    /// <summary>The most pixels a picture may have on a side (the sprite atlas's own size).</summary>
+    public const int MaxPictureSide = 4096;
+
+    /// <summary>
+    /// Reads a PNG picture as a sprite: its size from the file, <c>ppu:</c> and <c>pivot:</c> from the text
+    /// file of the same name when there is one (which then has no grid). Bad files throw
+    /// <see cref="StageDataException"/> naming the file.
+    /// </summary>
+    public static Sprite ParsePng(string name, string file, byte[] png, string? settingsFile = null, IEnumerable<string>? settings = null)
+    {
+        float ppu = 16f;
+        var pivot = new Vector2(0.5f, 0.5f);
+        if (settings != null)
+        {
+            var own = new Palette();
+            var rows = new List<(int Line, string Text)>();
+            int n;
+            (ppu, pivot, n) = ReadLines(settingsFile!, settings, own, rows);
+            if (rows.Count > 0 || own.Count > 0)
+                throw Bad(settingsFile!, rows.Count > 0 ? rows[0].Line : n, $"the sprite \"{name}\" is a PNG picture: its text file gives only ppu: and pivot:, no palette or grid");
+        }
+        ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
+        if (png.Length < 8 || !png.AsSpan(0, 8).SequenceEqual(signature)) throw new StageDataException(file, null, null, "not a PNG picture");
+        StbImageSharp.ImageResult image;
+        try
+        {
+            using (var header = new MemoryStream(png, false))
+            {
+                var info = StbImageSharp.ImageInfo.FromStream(header) ?? throw new InvalidDataException("the header cannot be read");
+                if (info.Width <= 0 || info.Height <= 0 || info.Width > MaxPictureSide || info.Height > MaxPictureSide)
+                    throw new StageDataException(file, null, null, $"the picture is {info.Width}×{info.Height} pixels; a sprite has 1 to {MaxPictureSide} on a side");
+            }
+            image = StbImageSharp.ImageResult.FromMemory(png, StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+        }
+        catch (StageDataException) { throw; }
+        catch (Exception ex)
+        {
+            // a damaged file may trip the decoder anywhere; it stays a load error of this file
+            throw new StageDataException(file, null, null, "not a readable PNG picture: " + ex.Message);
+        }
+        if (image.Data == null || image.Data.Length != image.Width * image.Height * 4) throw new StageDataException(file, null, null, "not a readable PNG picture");
+        return new Sprite(name, image.Width, image.Height, image.Data, ppu, pivot);
+    }
+
+    /// <summary>The header lines (ppu, pivot, palette) and the grid rows of a sprite's text file.</summary>
+    private static (float Ppu, Vector2 Pivot, int Lines) ReadLines(string file, IEnumerable<string> lines, Palette own, List<(int Line, string Text)> rows)
+    {
+        float ppu = 16f;
+        var pivot = new Vector2(0.5f, 0.5f);
         bool inPalette = false, inGrid = false;
         int n = 0;
         foreach (var raw in lines)
@@ -76,29 +151,19 @@ public static class SpriteArt
             if (inPalette && line.Contains('=')) { ReadEntry(file, n, line, own); continue; }
             throw Bad(file, n, $"\"{Show(line)}\" is not ppu:, pivot:, palette:, a palette entry or grid:");
         }
-        if (!inGrid || rows.Count == 0) throw Bad(file, n, "there is no grid: with at least one row");
+        return (ppu, pivot, n);
+    }
 
-        int width = 0;
-        foreach (var r in rows) width = Math.Max(width, r.Text.Length);
-        int height = rows.Count;
-        var rgba = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
+    /// <summary>The first comment line of a sprite's text file (what the picture shows), or null.</summary>
+    public static string? FirstComment(IEnumerable<string> lines)
+    {
+        foreach (var raw in lines)
         {
-            var (line, text) = rows[y];
-            for (int x = 0; x < text.Length; x++)
-            {
-                char c = text[x];
-                if (c == '.') continue;
-                if (!own.TryGet(c, out var v) && (shared == null || !shared.TryGet(c, out v)))
-                    throw Bad(file, line, $"unknown palette character '{c}' in column {x + 1}");
-                int o = (y * width + x) * 4;
-                rgba[o] = (byte)(v >> 24);
-                rgba[o + 1] = (byte)(v >> 16);
-                rgba[o + 2] = (byte)(v >> 8);
-                rgba[o + 3] = (byte)v;
-            }
+            var line = raw.Trim();
+            if (line.Length == 0) continue;
+            return line[0] == '#' ? line[1..].Trim() : null;
         }
-        return new Sprite(name, width, height, rgba, ppu, pivot);
+        return null;
     }
 
     private static void ReadEntry(string file, int n, string line, Palette into)

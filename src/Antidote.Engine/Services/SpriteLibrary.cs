@@ -2,7 +2,8 @@ namespace Antidote.Engine;
 
 /// <summary>
 /// The sprites under assets/sprites, each read on first use and kept. Names may have folders
-/// ("ItemIcon/3" is assets/sprites/ItemIcon/3.txt); names that would leave the folder are refused.
+/// ("ItemIcon/3" is assets/sprites/ItemIcon/3.txt, or ItemIcon/3.png for a PNG picture); names that would
+/// leave the folder are refused.
 /// </summary>
 public sealed class SpriteLibrary
 {
@@ -38,10 +39,7 @@ public sealed class SpriteLibrary
         {
             if (_cache.TryGetValue(name, out var s)) return s;
         }
-        var file = FileOf(name);
-        Sprite? sprite = null;
-        if (file != null && File.Exists(file))
-            sprite = SpriteArt.Parse(name, Display(file), StageJson.ReadText(file, Display(file)).Split('\n'), SharedPalette());
+        var sprite = Read(name);
         lock (_gate)
         {
             if (_cache.TryGetValue(name, out var other)) return other;
@@ -74,18 +72,59 @@ public sealed class SpriteLibrary
         }
     }
 
-    /// <summary>Every sprite name under assets/sprites, for checks over all the art.</summary>
+    private Sprite? Read(string name)
+    {
+        var text = FileOf(name, ".txt");
+        var png = FileOf(name, ".png");
+        bool hasText = text != null && File.Exists(text), hasPng = png != null && File.Exists(png);
+        string[]? lines = hasText ? StageJson.ReadText(text!, Display(text!)).Split('\n') : null;
+        if (hasPng)
+            return SpriteArt.ParsePng(name, Display(png!), StageJson.ReadBytes(png!, Display(png!)), hasText ? Display(text!) : null, lines);
+        return hasText ? SpriteArt.Parse(name, Display(text!), lines!, SharedPalette()) : null;
+    }
+
+    /// <summary>Every sprite name under assets/sprites (text grids and PNG pictures), for checks over all the art.</summary>
     public IEnumerable<string> Names()
     {
         var dir = Path.Combine(Root, "sprites");
-        if (!Directory.Exists(dir)) yield break;
-        var files = Directory.GetFiles(dir, "*.txt", SearchOption.AllDirectories);
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var f in files)
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
         {
+            if (!f.EndsWith(".txt", StringComparison.Ordinal) && !f.EndsWith(".png", StringComparison.Ordinal)) continue;
             var n = Path.GetRelativePath(dir, f).Replace('\\', '/')[..^4];
-            if (!IsHidden(n)) yield return n;
+            if (!IsHidden(n)) names.Add(n);
         }
+        return names;
+    }
+
+    /// <summary>Takes the sprites another library read from the same folder (a reload); later asks get them.</summary>
+    internal void Adopt(SpriteLibrary fresh)
+    {
+        Dictionary<string, Sprite?> cache;
+        SpriteArt.Palette? shared;
+        lock (fresh._gate)
+        {
+            cache = new Dictionary<string, Sprite?>(fresh._cache, StringComparer.Ordinal);
+            shared = fresh._shared;
+        }
+        lock (_gate)
+        {
+            _cache.Clear();
+            foreach (var (k, v) in cache) _cache[k] = v;
+            _shared = shared;
+            _reported.Clear();
+        }
+    }
+
+    /// <summary>Whether the sprite of that name is a PNG picture.</summary>
+    public bool IsPng(string name) => FileOf(name, ".png") is { } f && File.Exists(f);
+
+    /// <summary>The first comment line of the sprite's text file (what it shows), or null.</summary>
+    public string? Comment(string name)
+    {
+        var f = FileOf(name, ".txt");
+        return f != null && File.Exists(f) ? SpriteArt.FirstComment(File.ReadLines(f)) : null;
     }
 
     private string Display(string file)
@@ -94,10 +133,10 @@ public sealed class SpriteLibrary
         return rel.StartsWith("../", StringComparison.Ordinal) ? file : "assets/" + rel;
     }
 
-    private string? FileOf(string name)
+    private string? FileOf(string name, string extension)
     {
         if (IsHidden(name)) return null;
-        return AssetPaths.Resolve(Root, "sprites", name, ".txt");
+        return AssetPaths.Resolve(Root, "sprites", name, extension);
     }
 
     private static bool IsHidden(string name)

@@ -19,6 +19,9 @@ public sealed class WidgetInput
 
     public WidgetInput(World world) => _world = world;
 
+    /// <summary>Widgets the pointer passes through, as the host decides (on-screen buttons it has faded out); null for none.</summary>
+    public Predicate<Widget>? PassesThrough { get; set; }
+
     /// <summary>The widget a press at this point lands on, or null.</summary>
     public Widget? HitTest(Vector2 point)
     {
@@ -26,7 +29,7 @@ public sealed class WidgetInput
         for (int i = _placed.Count - 1; i >= 0; i--)
         {
             var p = _placed[i];
-            if (p.Reachable && p.Widget.pointerTarget && p.Rect.Contains(point)) return p.Widget;
+            if (p.Reachable && p.Widget.pointerTarget && p.Rect.Contains(point) && PassesThrough?.Invoke(p.Widget) != true) return p.Widget;
         }
         return null;
     }

@@ -3,17 +3,20 @@ namespace Antidote.Engine;
 /// <summary>Turns names from stage data into files, only ever inside the assets folder.</summary>
 public static class AssetPaths
 {
-    /// <summary>The assets folder beside the program, or the nearest one above the working folder.</summary>
+    /// <summary>
+    /// The nearest assets folder at or above the working folder (an author's checkout, so edits there are
+    /// what the program reads and reloads), else the one beside the program.
+    /// </summary>
     public static string FindRoot()
     {
-        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
-        if (Directory.Exists(beside)) return beside;
         for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
         {
             var a = Path.Combine(d.FullName, "assets");
             if (Directory.Exists(Path.Combine(a, "scenes"))) return a;
         }
-        throw new DirectoryNotFoundException("No assets folder found beside the program or above the working folder.");
+        var beside = Path.Combine(AppContext.BaseDirectory, "assets");
+        if (Directory.Exists(beside)) return beside;
+        throw new DirectoryNotFoundException("No assets folder found above the working folder or beside the program.");
     }
 
     /// <summary>

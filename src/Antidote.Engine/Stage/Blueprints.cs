@@ -103,6 +103,23 @@ public sealed class ComponentType
         }
         return null;
     }
+
+    /// <summary>Every field (and authored property) stage data may set, in declaration order from the base class down.</summary>
+    public IReadOnlyList<AuthoredMember> AuthoredFields()
+    {
+        const BindingFlags declared = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var chain = new List<Type>();
+        for (var t = Type; t != null && t != typeof(Component); t = t.BaseType) chain.Add(t);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var members = new List<AuthoredMember>();
+        for (int i = chain.Count - 1; i >= 0; i--)
+        {
+            var names = chain[i].GetFields(declared).Select(f => f.Name).Concat(chain[i].GetProperties(declared).Select(p => p.Name));
+            foreach (var name in names)
+                if (seen.Add(name) && AuthoredField(name) is { } authored) members.Add(authored);
+        }
+        return members;
+    }
 }
 
 /// <summary>An authored field as the stage data sets it: a field, or a property marked <see cref="AuthoredAttribute"/>.</summary>
@@ -126,6 +143,9 @@ public sealed class AuthoredMember
         if (_field != null) _field.SetValue(target, value);
         else _property!.SetValue(target, value);
     }
+
+    /// <summary>The value as it stands on a component (for checks over stage data).</summary>
+    public object? GetValue(Component target) => _field != null ? _field.GetValue(target) : _property!.CanRead ? _property.GetValue(target) : null;
 }
 
 /// <summary>Marks a non-public field, or a property, whose value comes with the stage data.</summary>
@@ -136,10 +156,6 @@ public sealed class AuthoredAttribute : Attribute { }
 /// An authored count, size, duration, rate or mass: the stage data may not give it below 0 (for a vector,
 /// any part below 0), nor above <see cref="Max"/>.
 /// </summary>
-/// <summary>An authored scene name that a component loads: the stage data must name a scene of assets/scenes.</summary>
-[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class SceneNameAttribute : Attribute { }
-
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class NonNegativeAttribute : Attribute
 {
@@ -153,6 +169,8 @@ public sealed class Template
     public string Name { get; }
     internal ObjectBlueprint Root = null!;
     internal bool Loaded;
+    /// <summary>The file it was read from, as messages show it ("assets/templates/Coin.json").</summary>
+    public string File => Root.File;
     public override string ToString() => Name;
 }
 
@@ -167,6 +185,8 @@ public sealed class SceneData
 
     public string Name { get; }
     public string File { get; }
+    /// <summary>The full path of a scene read from a file outside assets/scenes (the runner's --scene-file); null otherwise.</summary>
+    public string? SourceFile { get; internal set; }
     internal readonly List<ObjectBlueprint> Roots = new();
 }
 
@@ -178,12 +198,13 @@ public sealed class OperationBinding
         Target = target;
         Call = call;
         Text = text;
+        OperationName = text[(text.LastIndexOf('.') + 1)..];
     }
 
     public Component Target { get; }
     public string Text { get; }
     /// <summary>The operation's name alone, for the runner's button actions.</summary>
-    public string OperationName => Text[(Text.LastIndexOf('.') + 1)..];
+    public string OperationName { get; }
     internal Action<Component> Call { get; }
 
     public void Invoke()

@@ -12,6 +12,19 @@ public static class EngineAssets
         lib.RegisterAsset<AnimationAsset>(animations.Get);
         lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
         PhysicsData.Register(lib);
+        lib.RegisterConverter(ViewBounds.Read);
+    }
+
+    /// <summary>
+    /// Hands data read anew from the same folder (a reload) to a library in use: its scenes, its templates
+    /// (into the template objects already handed out), its sprites and animation controllers. Worlds on the
+    /// library see the new data from the next scene load on.
+    /// </summary>
+    public static void Adopt(StageLibrary lib, StageLibrary fresh)
+    {
+        SpriteLibrary.Of(lib).Adopt(SpriteLibrary.Of(fresh));
+        AnimationLibrary.Of(lib).Adopt(AnimationLibrary.Of(fresh));
+        lib.Adopt(fresh);
     }
 
     /// <summary>Makes the host services a world needs beside physics (sound device, animation, particles).</summary>

@@ -42,6 +42,19 @@ public static class StageJson
         catch (UnauthorizedAccessException ex) { throw new StageDataException(shown, null, null, "cannot be read: " + OneLine(ex.Message)); }
     }
 
+    /// <summary>The bytes of a stage file (a picture), at most <see cref="StageLimits.FileBytes"/>.</summary>
+    public static byte[] ReadBytes(string file, string shown)
+    {
+        try
+        {
+            if (new FileInfo(file).Length > StageLimits.FileBytes)
+                throw new StageDataException(shown, null, null, $"the file is larger than {StageLimits.FileBytes >> 20} MB");
+            return File.ReadAllBytes(file);
+        }
+        catch (IOException ex) { throw new StageDataException(shown, null, null, "cannot be read: " + OneLine(ex.Message)); }
+        catch (UnauthorizedAccessException ex) { throw new StageDataException(shown, null, null, "cannot be read: " + OneLine(ex.Message)); }
+    }
+
     public static string OneLine(string message) => message.ReplaceLineEndings(" ");
 
     // every string and key must come out as text: an escaped half surrogate ("\ud800") parses but cannot be read

@@ -52,6 +52,12 @@ public sealed class StageLibrary
         _converters[typeof(T)] = (e, f) => convert(e, f);
 
     internal Func<string, object?>? AssetResolver(Type t) => _assets.GetValueOrDefault(t);
+
+    /// <summary>Whether fields of this type are read from an asset name (a sprite, a sound...).</summary>
+    public bool ReadsAsAsset(Type t) => _assets.ContainsKey(t);
+
+    /// <summary>Whether fields of this type are read by a converter of their own (collider points...).</summary>
+    public bool ReadsWithConverter(Type t) => _converters.ContainsKey(t);
     internal Func<JsonElement, string, object?>? Converter(Type t) => _converters.GetValueOrDefault(t);
 
     public string DisplayPath(string file)
@@ -95,7 +101,32 @@ public sealed class StageLibrary
     public SceneData SceneFromFile(string file)
     {
         if (!File.Exists(file)) throw new StageDataException(file, null, null, "the file does not exist");
-        return StageReader.ReadScene(this, Path.GetFileNameWithoutExtension(file), file);
+        var scene = StageReader.ReadScene(this, Path.GetFileNameWithoutExtension(file), file);
+        scene.SourceFile = Path.GetFullPath(file);
+        return scene;
+    }
+
+    /// <summary>
+    /// Takes the data another library read from the same folder (a reload): its scenes, and its templates
+    /// into the template objects already handed out, so components holding one copy the new data. Sprites
+    /// and animation controllers are taken by their own libraries.
+    /// </summary>
+    internal void Adopt(StageLibrary fresh)
+    {
+        _scenes.Clear();
+        foreach (var (name, scene) in fresh._scenes) _scenes[name] = scene;
+        lock (_templates)
+        {
+            foreach (var (name, t) in fresh._templates)
+            {
+                if (_templates.TryGetValue(name, out var old))
+                {
+                    old.Root = t.Root;
+                    old.Loaded = t.Loaded;
+                }
+                else _templates[name] = t;
+            }
+        }
     }
 
     /// <summary>A template by name; its file is read on first use.</summary>

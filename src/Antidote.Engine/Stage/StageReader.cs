@@ -8,7 +8,10 @@ namespace Antidote.Engine;
 /// <summary>Reads scene and template files into blueprints, checking every key, type and reference.</summary>
 internal sealed class StageReader
 {
-    private static readonly HashSet<string> ObjectKeys = new() { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set" };
+    private static readonly HashSet<string> ObjectKeys = new() { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "comment" };
+
+    /// <summary>Names the file's JSON Schema for editors; allowed at the top of a file, ignored.</summary>
+    public const string SchemaKey = "$schema";
 
     private readonly StageLibrary _lib;
     private readonly string _file;
@@ -34,7 +37,7 @@ internal sealed class StageReader
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw r.Bad(null, null, "a scene file holds an object with the key \"objects\"");
         foreach (var p in root.EnumerateObject())
-            if (p.Name is not ("objects" or "comment")) throw r.Bad(null, p.Name, "unknown key");
+            if (p.Name is not ("objects" or "comment" or SchemaKey)) throw r.Bad(null, p.Name, "unknown key");
         if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw r.Bad(null, "objects", "a scene needs an array \"objects\"");
         foreach (var o in objects.EnumerateArray())
@@ -48,7 +51,7 @@ internal sealed class StageReader
     {
         var r = new StageReader(lib, file);
         using var doc = r.Parse(file);
-        template.Root = r.ReadObject(doc.RootElement, "", 1);
+        template.Root = r.ReadObject(doc.RootElement, "", 1, fileRoot: true);
         template.Root.Contents = r._made;
         r._roots.Add(template.Root);
         template.Loaded = true;
@@ -60,7 +63,7 @@ internal sealed class StageReader
     private StageDataException Bad(string? objectPath, string? field, string problem) => new(_file, objectPath, field, problem);
 
     /// <param name="level">1 for a top-level object, 2 for its children...</param>
-    private ObjectBlueprint ReadObject(JsonElement e, string parentPath, int level)
+    private ObjectBlueprint ReadObject(JsonElement e, string parentPath, int level, bool fileRoot = false)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Bad(parentPath == "" ? null : parentPath, null, "an object entry must be a JSON object");
         var bp = new ObjectBlueprint { File = _file };
@@ -83,7 +86,7 @@ internal sealed class StageReader
         bp.Path = Join(parentPath, name);
         CountObjects(bp, copy, level);
         foreach (var p in e.EnumerateObject())
-            if (!ObjectKeys.Contains(p.Name)) throw Bad(bp.Path, p.Name, "unknown key");
+            if (!ObjectKeys.Contains(p.Name) && !(fileRoot && p.Name == SchemaKey)) throw Bad(bp.Path, p.Name, "unknown key");
         if (copy != null && (e.TryGetProperty("components", out _) || e.TryGetProperty("children", out _)))
             throw Bad(bp.Path, "components", "a template copy takes its components and children from the template; change fields with \"set\"");
         if (copy == null && e.TryGetProperty("set", out _)) throw Bad(bp.Path, "set", "\"set\" is only for template copies");
@@ -234,8 +237,6 @@ internal sealed class StageReader
         if (fv.Constant is System.Collections.ICollection { Count: > StageLimits.ListItems })
             throw Bad(objectPath, shownField, $"a list holds at most {StageLimits.ListItems} items");
         if (!AllFinite(fv.Constant)) throw Bad(objectPath, shownField, $"every number must be finite, got {Show(value)}");
-        if (fv.Constant is string scene && field.GetCustomAttribute<SceneNameAttribute>() != null && !_lib.SceneExists(scene))
-            throw Bad(objectPath, shownField, AssetPaths.IsPlainName(scene) ? $"there is no scene \"{scene}\"" : $"\"{scene}\" is not a plain name inside assets/scenes");
         var bounds = field.GetCustomAttribute<NonNegativeAttribute>();
         if (bounds != null && !Within(fv.Constant, bounds.Max))
             throw Bad(objectPath, shownField, bounds.Max == double.MaxValue ? $"expected 0 or more, got {Show(value)}"

@@ -6,7 +6,7 @@ namespace Antidote.Game.Flow;
 /// <summary>A transfer zone: the object named "Player" walking in loads the named scene, the player kept.</summary>
 public sealed class TransferMap : Component
 {
-    [SceneName] public string transferMapName = "";
+    public string transferMapName = "";
     public CharMove? thePlayer;
 
     protected override void BeforeFirstFrame() => thePlayer = FindComponentOfType<CharMove>();

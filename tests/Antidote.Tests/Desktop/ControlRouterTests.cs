@@ -7,12 +7,13 @@ namespace Antidote.Tests.Desktop;
 /// <summary>Counts the operations the on-screen buttons call.</summary>
 public sealed class PressProbe : Component
 {
-    public int leftDown, leftUp, jumps, attacks, swaps;
+    public int leftDown, leftUp, jumps, attacks, swaps, swapSounds;
     public void LeftDown() => leftDown++;
     public void LeftUp() => leftUp++;
     public void JumpClick() => jumps++;
     public void pressAttack() => attacks++;
     public void Swap() => swaps++;
+    public void SwapSound() => swapSounds++;
 }
 
 public class ControlRouterTests
@@ -23,9 +24,11 @@ public class ControlRouterTests
             { "name": "Probe", "components": [ { "type": "PressProbe" } ] },
             { "name": "Left", "components": [ { "type": "ButtonWidget", "offset": [-400, 0], "onPress": ["Probe.PressProbe.LeftDown"], "onRelease": ["Probe.PressProbe.LeftUp"] } ] },
             { "name": "Jump", "components": [ { "type": "ButtonWidget", "offset": [-200, 0], "onClick": ["Probe.PressProbe.JumpClick"] } ] },
-            { "name": "Attack", "components": [ { "type": "ButtonWidget", "offset": [0, 0], "onPress": ["Probe.PressProbe.pressAttack"] } ] },
-            { "name": "OldSwap", "active": false, "components": [ { "type": "ButtonWidget", "offset": [200, 0], "onPress": ["Probe.PressProbe.LeftDown"] } ] },
-            { "name": "Swap", "components": [ { "type": "ButtonWidget", "offset": [400, 0], "onPress": ["Probe.PressProbe.Swap"] } ] }
+            { "name": "Attack", "components": [ { "type": "ButtonWidget", "offset": [0, 0], "onClick": ["Probe.PressProbe.pressAttack"] } ] },
+            { "name": "OldSwap", "active": false, "components": [ { "type": "ButtonWidget", "offset": [200, 0], "onClick": ["Probe.PressProbe.Swap"] } ] },
+            { "name": "Swap", "components": [ { "type": "ButtonWidget", "offset": [400, 0], "onClick": ["Probe.PressProbe.Swap", "Probe.PressProbe.SwapSound"] } ] },
+            { "name": "Shade", "components": [ { "type": "WidgetGroup", "blocksInput": false } ],
+              "children": [ { "name": "ShadedJump", "components": [ { "type": "ButtonWidget", "onClick": ["Probe.PressProbe.JumpClick"] } ] } ] }
           ]
         }
         """;
@@ -89,7 +92,7 @@ public class ControlRouterTests
     [InlineData(Control.Jump, "Jump")]
     [InlineData(Control.Attack, "Attack")]
     [InlineData(Control.Swap, "Swap")]
-    public void Controls_find_the_active_button_bound_to_their_operation(Control c, string expected)
+    public void Controls_find_the_active_reachable_button_bound_to_their_operation(Control c, string expected)
     {
         var (world, _) = Load();
         Assert.Equal(expected, new ControlRouter().Find(world, c)?.Object.Name);
@@ -107,14 +110,35 @@ public class ControlRouterTests
     }
 
     [Fact]
-    public void A_key_press_and_release_is_a_click()
+    public void A_click_control_fires_its_buttons_click_as_the_key_goes_down_and_nothing_on_release()
     {
         var (world, probe) = Load();
         var router = new ControlRouter();
         router.Down(world, Control.Jump, KeyA);
-        Assert.Equal(0, probe.jumps);
+        Assert.Equal(1, probe.jumps);
         router.Up(world, KeyA);
         Assert.Equal(1, probe.jumps);
+        Assert.False(router.Find(world, Control.Jump)!.IsPressed);
+
+        // every operation of the button's click runs: the swap and its weapon sound
+        router.Down(world, Control.Swap, KeyLeft);
+        router.Up(world, KeyLeft);
+        Assert.Equal((1, 1), (probe.swaps, probe.swapSounds));
+    }
+
+    [Fact]
+    public void A_key_on_a_button_the_mouse_holds_clicks_at_once_and_the_mouse_keeps_its_own_click()
+    {
+        var (world, probe) = Load();
+        var router = new ControlRouter();
+        var input = ControlRouter.InputOf(world);
+        var at = world.FindByName("Jump")!.GetComponent<ButtonWidget>()!.ScreenRect.Centre;
+        input.PointerDown(0, at);
+        router.Down(world, Control.Jump, KeyA);
+        Assert.Equal(1, probe.jumps);
+        router.Up(world, KeyA);
+        input.PointerUp(0, at);
+        Assert.Equal(2, probe.jumps);
     }
 
     [Fact]
@@ -124,13 +148,35 @@ public class ControlRouterTests
         var router = new ControlRouter();
         router.Down(world, Control.Left, KeyA);
         Act(world, router, Mouse, true);
-        router.Down(world, Control.Jump, KeyLeft);
         ControlRouter.InputOf(world).ReleaseAll();
         Assert.Equal(1, probe.leftUp);
-        Assert.Equal(0, probe.jumps);
         Assert.False(router.IsHolding(world, KeyA));
         router.Up(world, KeyA);
         Assert.Equal(1, probe.leftUp);
+    }
+
+    // what stands between a key and a click: the button's own flag, its object, a group the pointer passes
+    [Theory]
+    [InlineData("interactable", 0)]
+    [InlineData("inactive", 0)]
+    [InlineData("disabled", 0)]
+    [InlineData("shaded", 0)]
+    [InlineData("none", 1)]
+    public void A_click_control_fires_only_on_an_active_reachable_interactable_button(string obstacle, int attacks)
+    {
+        var (world, probe) = Load();
+        var router = new ControlRouter();
+        var attack = world.FindByName("Attack")!.GetComponent<ButtonWidget>()!;
+        switch (obstacle)
+        {
+            case "interactable": attack.Interactable = false; break;
+            case "inactive": attack.Object.SetActive(false); break;
+            case "disabled": attack.Enabled = false; break;
+            case "shaded": attack.Object.Placement.SetParent(world.FindByName("Shade")!.Placement); break;
+        }
+        router.Down(world, Control.Attack, KeyA);
+        router.Up(world, KeyA);
+        Assert.Equal(attacks, probe.attacks);
     }
 
     [Fact]

@@ -46,6 +46,42 @@ public sealed class MessageSceneTests
     }
 
     [Fact]
+    public void A_zone_with_authored_texts_shows_them_as_the_fixed_messages_do()
+    {
+        var t = Scene(
+            """
+            { "name": "NoteZone", "components": [ { "type": "Body", "bodyType": "Static" },
+              { "type": "BoxCollider", "isTrigger": true, "size": [1, 3] },
+              { "type": "AuthoredMessage", "title": "마을 게시판", "content": "다리가 무너졌다.\n강을 건너려면 배를 찾자." } ] }
+            """,
+            """
+            { "name": "Mush", "tag": "Enemy", "position": [-3, 0.5],
+              "components": [ { "type": "Body", "gravityScale": 0, "neverSleep": true }, { "type": "BoxCollider", "size": [0.5, 0.5] } ] }
+            """,
+            """
+            { "name": "Player", "tag": "Player", "layer": "Player", "position": [-3, 0],
+              "components": [ { "type": "Body", "gravityScale": 0, "neverSleep": true }, { "type": "BoxCollider", "size": [0.75, 1.4] } ] }
+            """);
+        var panel = t.World.FindByNameIncludingInactive("Popup")!;
+        t.Step();
+        t.Find("Mush").GetComponent<Body>()!.Velocity = new Vector2(5, 0);
+        t.StepSeconds(1);
+        Assert.False(panel.ActiveSelf);
+        t.Find("Player").GetComponent<Body>()!.Velocity = new Vector2(5, 0);
+        Assert.True(t.StepUntil(() => panel.ActiveSelf, 2));
+        Assert.Equal("마을 게시판", t.Find("PopupTitle").GetComponent<Label>()!.Text);
+        Assert.Equal("다리가 무너졌다.\n강을 건너려면 배를 찾자.", t.Find("PopupContent").GetComponent<Label>()!.Text);
+        t.StepSeconds(0.5);
+        Contact.Press(t.Find("PopupCancel"));
+        Assert.Equal(new[] { "onclickCancel" }, t.LogTexts);
+        Assert.True(t.StepUntil(() => !panel.ActiveSelf, 1));
+
+        // a button may open it too, as with the guide messages
+        using (t.World.Enter()) t.Find("NoteZone").GetComponent<AuthoredMessage>()!.OnclickMybutton();
+        Assert.True(panel.ActiveSelf);
+    }
+
+    [Fact]
     public void A_clicked_villager_types_its_lines_and_presses_on_the_panel_walk_through_them()
     {
         var t = Scene("""

@@ -84,11 +84,13 @@ public sealed class GoldenMotionTests
         Assert.Equal(File.ReadAllText(file).Trim(), hash);
     }
 
-    internal static string MotionHash(string scene)
+    /// <summary>The hash of a scripted play; a drawing host may be set up on the world and read it after every frame.</summary>
+    internal static string MotionHash(string scene, Action<Antidote.Engine.World>? setUp = null, Action<Antidote.Engine.World>? afterFrame = null)
     {
         var lib = Antidote.Game.GameSetup.CreateLibrary();
         Antidote.Game.GameSetup.ReadAllStageData(lib);
         var world = Antidote.Game.GameSetup.CreateWorld(lib, 3, new Antidote.Engine.NullSoundDevice());
+        setUp?.Invoke(world);
         var log = new System.Text.StringBuilder();
         world.Log.Sink = line => log.Append(line.ToString()).Append('\n');
         world.LoadSceneNow(scene);
@@ -101,6 +103,7 @@ public sealed class GoldenMotionTests
         {
             script.Deliver(world);
             world.Frame(1f / 60f);
+            afterFrame?.Invoke(world);
             if (f % 10 != 0) continue;
             sb.Append("# ").Append(f).Append('\n');
             var stack = new Stack<Antidote.Engine.SceneObject>();

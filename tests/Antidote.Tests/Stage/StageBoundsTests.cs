@@ -34,8 +34,6 @@ public sealed class StageBoundsTests
         { One("""{ "type": "Lifetime", "seconds": -3 }"""), "field \"Lifetime.seconds\"", "expected 0 or more" },
         { One("""{ "type": "SpawnManager", "spawnTime": -1 }"""), "field \"SpawnManager.spawnTime\"", "expected 0 or more" },
         { One("""{ "type": "SpriteOutline", "outlineSize": 1000 }"""), "field \"SpriteOutline.outlineSize\"", "expected 0 to 16" },
-        { One("""{ "type": "TransferMap", "transferMapName": "Nowhere" }"""), "field \"TransferMap.transferMapName\"", "there is no scene \"Nowhere\"" },
-        { One("""{ "type": "TransferMap", "transferMapName": "../S" }"""), "field \"TransferMap.transferMapName\"", "not a plain name" },
         { """{ "objects": [ { "name": "\ud800" } ] }""", "assets/scenes/Bad.json", "not valid JSON" },
         { One("""{ "type": "Probe", "prefab": "Gh\nost\u2028" }"""), "field \"Probe.prefab\"", "there is no template \"Gh\\nost\\u2028\"" },
     };

@@ -108,4 +108,92 @@ public class ScreenshotTest
         }
         finally { Directory.Delete(home, recursive: true); }
     }
+
+    [WindowFact]
+    public void A_key_going_down_jumps_and_the_window_prints_its_dumps_when_it_exits()
+    {
+        var (code, stdout, err) = RunProgram("--scene", "Sandbox", "--seconds", "1", "--input", "0.5:KeyDown:Space", "--dump", "Player.position", "Player.CharMove.player_jumpCount");
+        Assert.True(code == 0, $"exit code {code}: {err}");
+        var line = stdout.Split('\n').Single(l => l.StartsWith("Player.position=", StringComparison.Ordinal));
+        float y = float.Parse(line.Split(", ")[1], System.Globalization.CultureInfo.InvariantCulture);
+        // standing, the player is at 0.58; half a second after the press it is well up
+        Assert.True(y > 1.5f, line);
+        Assert.Contains("Player.CharMove.player_jumpCount=1", stdout);
+    }
+
+    [WindowFact]
+    public void Art_pixels_are_whole_squares_of_window_pixels_and_the_bars_are_black()
+    {
+        var png = Path.Combine(Path.GetTempPath(), "antidote-pixels-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            // 1000 x 500 takes three window pixels per art pixel: a view of 960 x 480 with bars around it
+            var (code, _, err) = RunProgram("--scene-file", Path.Combine(AppContext.BaseDirectory, "Data", "pixel-check.json"), "--size", "1000x500", "--seconds", "0.2", "--screenshot", png);
+            Assert.True(code == 0, $"exit code {code}: {err}");
+            var img = PngImage.Read(File.ReadAllBytes(png));
+            Assert.Equal((1000, 500), (img.Width, img.Height));
+            AssertBars(img, 20, 10, 960, 480);
+            // the rows above the key help along the bottom
+            int runs = 0;
+            for (int y = 12; y < 450; y += 7) runs += AssertRuns(img, 3, 20, y, 960, 1, 0);
+            for (int x = 22; x < 978; x += 11) runs += AssertRuns(img, 3, x, 10, 440, 0, 1);
+            Assert.True(runs > 1000, $"{runs} runs");
+        }
+        finally { File.Delete(png); }
+    }
+
+    // scene, window -> where the view lies; the rest of the window is black
+    [WindowTheory]
+    [InlineData("Sandbox", "800x600", 80, 140, 640, 320)]
+    [InlineData("Sandbox", "full", 0, 50, 1600, 800)]
+    [InlineData("BossArena", "1280x640", 40, 0, 1200, 640)]
+    [InlineData("BossArena", "full", 0, 50, 1600, 800)]
+    public void The_shipped_scenes_sit_in_clean_black_bars(string scene, string window, int x, int y, int w, int h)
+    {
+        var png = Path.Combine(Path.GetTempPath(), "antidote-bars-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            var args = new List<string> { "--scene", scene, "--seconds", "2.5", "--screenshot", png };
+            args.AddRange(window == "full" ? new[] { "--fullscreen" } : new[] { "--size", window });
+            var (code, _, err) = RunProgram(args.ToArray());
+            Assert.True(code == 0, $"exit code {code}: {err}");
+            var img = PngImage.Read(File.ReadAllBytes(png));
+            AssertBars(img, x, y, w, h);
+        }
+        finally { File.Delete(png); }
+    }
+
+    /// <summary>Black everywhere outside the view; the view's own edge rows and columns are not.</summary>
+    private static void AssertBars(PngImage img, int x, int y, int w, int h)
+    {
+        for (int py = 0; py < img.Height; py++)
+            for (int px = 0; px < img.Width; px++)
+            {
+                bool inside = px >= x && px < x + w && py >= y && py < y + h;
+                if (!inside) Assert.True(img.At(px, py) == 0x000000FFu, $"bar pixel ({px}, {py}) is {img.At(px, py):X8}");
+            }
+        foreach (var (ex, ey, dx, dy, n) in new[] { (x, y, 1, 0, w), (x, y + h - 1, 1, 0, w), (x, y, 0, 1, h), (x + w - 1, y, 0, 1, h) })
+        {
+            int lit = 0;
+            for (int i = 0; i < n; i++) if (img.At(ex + i * dx, ey + i * dy) != 0x000000FFu) lit++;
+            Assert.True(lit > n / 2, $"the view's edge from ({ex}, {ey}) is dark");
+        }
+    }
+
+    /// <summary>Every run of one colour along the line, but those cut by its ends, is a whole number of art pixels.</summary>
+    private static int AssertRuns(PngImage img, int pixel, int x, int y, int n, int dx, int dy)
+    {
+        int start = 0, runs = 0;
+        for (int i = 1; i <= n; i++)
+        {
+            if (i < n && img.At(x + i * dx, y + i * dy) == img.At(x + start * dx, y + start * dy)) continue;
+            if (start > 0 && i < n)
+            {
+                Assert.True((i - start) % pixel == 0, $"a run of {i - start} pixels at ({x + start * dx}, {y + start * dy})");
+                runs++;
+            }
+            start = i;
+        }
+        return runs;
+    }
 }

@@ -33,3 +33,13 @@ public static class WindowHost
         return null;
     }
 }
+
+/// <summary>A theory that needs a display, skipped like <see cref="WindowFactAttribute"/>.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowHost.Available || WindowHost.Required) return;
+        Skip = "needs a display: install xvfb (apt-get install xvfb) or run with DISPLAY set";
+    }
+}

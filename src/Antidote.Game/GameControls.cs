@@ -1,0 +1,66 @@
+using Antidote.Engine;
+
+namespace Antidote.Game;
+
+/// <summary>The game's on-screen controls, as a host's keys and pads stand for them.</summary>
+public enum Control { Left, Right, Jump, Attack, Swap, Confirm }
+
+/// <summary>How a key drives its control's button.</summary>
+public enum ControlKind
+{
+    /// <summary>The button is held while the key is down: its press and release run (walking).</summary>
+    Hold,
+    /// <summary>The key going down fires the button's click; letting go does nothing more.</summary>
+    Click,
+}
+
+/// <summary>
+/// Which on-screen button each control stands for. A button serves a control when it binds one of the
+/// control's operations; hosts find the button through this map and never name an operation themselves.
+/// </summary>
+public static class GameControls
+{
+    public const string LeftDown = "LeftDown", LeftUp = "LeftUp", RightDown = "RightDown", RightUp = "RightUp";
+    public const string JumpClick = "JumpClick", PressAttack = "pressAttack", Swap = "Swap";
+    public const string PopupOkay = "OnClickOkay", TitleStart = "GameStart";
+
+    public static readonly Control[] All = { Control.Left, Control.Right, Control.Jump, Control.Attack, Control.Swap, Control.Confirm };
+
+    /// <summary>The operations a script may name to tap the player's buttons.</summary>
+    public static readonly string[] ButtonOperations = { LeftDown, LeftUp, RightDown, RightUp, JumpClick, PressAttack, Swap };
+
+    private static readonly string[][] Operations =
+    {
+        new[] { LeftDown }, new[] { RightDown }, new[] { JumpClick }, new[] { PressAttack }, new[] { Swap },
+        new[] { PopupOkay, TitleStart },
+    };
+
+    public static ControlKind KindOf(Control c) => c is Control.Left or Control.Right ? ControlKind.Hold : ControlKind.Click;
+
+    /// <summary>The operations whose button the control stands for; a button binding any of them serves.</summary>
+    public static IReadOnlyList<string> OperationsOf(Control c) => Operations[(int)c];
+
+    /// <summary>
+    /// The player's touch controls, which may make way for keys. Confirm stands for the title's start and
+    /// a popup's okay: those stay in view.
+    /// </summary>
+    public static bool IsTouchControl(Control c) => c != Control.Confirm;
+
+    /// <summary>A control with no button to press stands in for this one: where nothing jumps (the title), the jump key confirms.</summary>
+    public static Control? StandsInFor(Control c) => c == Control.Jump ? Control.Confirm : null;
+
+    /// <summary>
+    /// With no start or okay button in reach, confirming presses a widget that listens for pointer presses
+    /// (the dialogue panel moves on).
+    /// </summary>
+    public static bool PressesListenerWithoutButton(Control c) => c == Control.Confirm;
+
+    /// <summary>The button serves the control.</summary>
+    public static bool Serves(ButtonWidget b, Control c)
+    {
+        var ops = Operations[(int)c];
+        for (int i = 0; i < ops.Length; i++)
+            if (b.Binds(ops[i])) return true;
+        return false;
+    }
+}
