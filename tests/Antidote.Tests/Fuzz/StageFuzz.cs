@@ -60,16 +60,17 @@ public sealed partial class StageFuzz : IDisposable
             {
                 var rel = Path.GetRelativePath(_root, f).Replace('\\', '/');
                 var name = Path.GetRelativePath(dir, f).Replace('\\', '/');
-                _byKind[kind].Add(new StageFile(kind, rel, name[..name.LastIndexOf('.')], File.ReadAllText(f)));
+                _byKind[kind].Add(new StageFile(kind, rel, name[..name.LastIndexOf('.')], File.ReadAllBytes(f)));
             }
         }
         Add(StageKind.Scene, "scenes", "*.json");
         Add(StageKind.Template, "templates", "*.json");
         Add(StageKind.Animation, "animations", "*.json");
         Add(StageKind.Sprite, "sprites", "*.txt");
+        Add(StageKind.Sprite, "sprites", "*.png");
         Add(StageKind.Sound, "sounds", "*.json");
         if (File.Exists(Path.Combine(_root, "project.json")))
-            _byKind[StageKind.Project].Add(new StageFile(StageKind.Project, "project.json", "project", File.ReadAllText(Path.Combine(_root, "project.json"))));
+            _byKind[StageKind.Project].Add(new StageFile(StageKind.Project, "project.json", "project", File.ReadAllBytes(Path.Combine(_root, "project.json"))));
         foreach (var kind in _byKind.Keys.ToList())
             if (_byKind[kind].Count == 0) _byKind.Remove(kind);
         _scenes = _byKind[StageKind.Scene].Select(f => f.Name).ToList();
@@ -163,7 +164,7 @@ public sealed partial class StageFuzz : IDisposable
             }
             finally
             {
-                File.WriteAllText(path, file.Text);
+                File.WriteAllBytes(path, file.Bytes);
             }
         }, 16 << 20)
         { IsBackground = true, Name = "fuzz " + index };

@@ -8,8 +8,13 @@ namespace Antidote.Tests.Fuzz;
 
 public enum StageKind { Scene, Template, Animation, Project, Sprite, Sound }
 
-/// <summary>A shipped stage file: its kind, its path under assets/ and the name the data knows it by.</summary>
-public sealed record StageFile(StageKind Kind, string RelativePath, string Name, string Text);
+/// <summary>A shipped stage file: its kind, its path under assets/, the name the data knows it by, its bytes.</summary>
+public sealed record StageFile(StageKind Kind, string RelativePath, string Name, byte[] Bytes)
+{
+    public string Text => Encoding.UTF8.GetString(Bytes);
+    /// <summary>A picture rather than text: only its bytes are worth changing.</summary>
+    public bool Binary => RelativePath.EndsWith(".png", StringComparison.Ordinal);
+}
 
 /// <summary>
 /// Turns a stage file into a broken or hostile one, the way a careless author or an attacker would:
@@ -20,6 +25,7 @@ public sealed class StageMutator
 {
     public static readonly string[] JsonMutations = { "bytes", "truncate", "type", "number", "nesting", "copies", "names", "selfcopy", "remove" };
     public static readonly string[] ArtMutations = { "bytes", "truncate", "number", "names", "copies", "remove" };
+    public static readonly string[] BinaryMutations = { "bytes", "truncate" };
 
     private static readonly string[] Numbers =
     {
@@ -49,9 +55,9 @@ public sealed class StageMutator
     public (string Mutation, byte[] Bytes) Mutate(StageFile file, GameRandom r)
     {
         bool art = file.Kind == StageKind.Sprite;
-        var kinds = art ? ArtMutations : JsonMutations;
+        var kinds = file.Binary ? BinaryMutations : art ? ArtMutations : JsonMutations;
         var mutation = kinds[r.Range(0, kinds.Length - 1)];
-        var bytes = Encoding.UTF8.GetBytes(file.Text);
+        var bytes = file.Bytes;
         switch (mutation)
         {
             case "bytes": return (mutation, FlipBytes(bytes, r));
