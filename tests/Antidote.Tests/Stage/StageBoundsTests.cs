@@ -198,4 +198,15 @@ public sealed class StageBoundsTests
             """{ "states": [ { "name": "Idle", "length": 1 } ], "start": "\udc00" }""", _ => null));
         Assert.Equal("assets/animations/a.json: not valid JSON: a text holds a broken \\u escape (half of a surrogate pair)", ex.Message);
     }
+
+    [Theory]
+    [InlineData(4097, 1)]
+    [InlineData(1, 4097)]
+    public void A_pixel_grid_wider_or_taller_than_the_atlas_is_refused(int width, int height)
+    {
+        var lines = new List<string> { "palette:", "k = #000000", "grid:" };
+        lines.AddRange(Enumerable.Repeat(new string('k', width), height));
+        var ex = Assert.Throws<StageDataException>(() => SpriteArt.Parse("big", "assets/sprites/big.txt", lines, null));
+        Assert.Contains($"the grid is {width}×{height} pixels; a sprite has 1 to 4096 on a side", ex.Message);
+    }
 }
