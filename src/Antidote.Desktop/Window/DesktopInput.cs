@@ -9,7 +9,7 @@ namespace Antidote.Desktop.Window;
 /// Delivers a frame of the devices, between frames and in the order things happened, through the game's
 /// controls (<see cref="ControlRouter"/>), the world's key state and the pointer on widgets and objects.
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : ILastInputDevice
 {
     /// <summary>Which key stands for which control.</summary>
     public static readonly (KeyboardKey Key, Control Control)[] KeyControls =
@@ -46,6 +46,8 @@ public sealed class DesktopInput
 
     public ControlRouter Router { get; } = new();
     public TouchButtons Touch { get; } = new();
+    /// <summary>The device that last played the game or moved the pointer (the hints follow it).</summary>
+    public InputDevice LastUsed { get; private set; } = InputDevice.Pointer;
 
     /// <summary>Delivers the frame's edges; while paused only releases go through.</summary>
     public void Poll(World world, DeviceFrame frame, in ViewFrame view, bool paused)
@@ -83,7 +85,7 @@ public sealed class DesktopInput
             if (e.Down && !paused) world.Input.PressKey(WorldKeys[i].WorldKey);
             else if (!e.Down) world.Input.ReleaseKey(WorldKeys[i].WorldKey);
         }
-        if (plays && e.Down && !paused) Touch.KeysUsed();
+        if (plays && e.Down && !paused) KeysUsed(InputDevice.Keyboard);
     }
 
     private void Edge(World world, Control c, int holder, bool down, bool paused)
@@ -105,7 +107,7 @@ public sealed class DesktopInput
             if (down != _padWas[i])
             {
                 Edge(world, PadControls[i].Control, PadHolder + (int)PadControls[i].Button, down, paused);
-                if (down && !paused) Touch.KeysUsed();
+                if (down && !paused) KeysUsed(InputDevice.Gamepad);
             }
             _padWas[i] = down;
         }
@@ -113,13 +115,13 @@ public sealed class DesktopInput
         bool left = x < -DeadZone, right = x > DeadZone;
         if (left != _stickLeftWas) Edge(world, Control.Left, StickLeftHolder, left, paused);
         if (right != _stickRightWas) Edge(world, Control.Right, StickRightHolder, right, paused);
-        if (((left && !_stickLeftWas) || (right && !_stickRightWas)) && !paused) Touch.KeysUsed();
+        if (((left && !_stickLeftWas) || (right && !_stickRightWas)) && !paused) KeysUsed(InputDevice.Gamepad);
         _stickLeftWas = left;
         _stickRightWas = right;
         bool up = available && frame.PadDown(GamepadButton.LeftFaceUp);
         if (up != _padUpWas)
         {
-            if (up && !paused) { world.Input.PressKey(Key.Up); Touch.KeysUsed(); }
+            if (up && !paused) { world.Input.PressKey(Key.Up); KeysUsed(InputDevice.Gamepad); }
             else if (!up) world.Input.ReleaseKey(Key.Up);
         }
         _padUpWas = up;
@@ -141,7 +143,17 @@ public sealed class DesktopInput
             _mouseHeld = false;
             input.PointerUp(MousePointer, reference);
         }
-        if (frame.MouseMoved || frame.MousePressed) Touch.PointerUsed();
+        if (frame.MouseMoved || frame.MousePressed)
+        {
+            Touch.PointerUsed();
+            LastUsed = InputDevice.Pointer;
+        }
+    }
+
+    private void KeysUsed(InputDevice device)
+    {
+        Touch.KeysUsed();
+        LastUsed = device;
     }
 
     /// <summary>A tap in the world goes to the front-most collider under it.</summary>

@@ -1,72 +1,79 @@
-using System.Numerics;
 using Antidote.Engine;
 using Raylib_cs;
 
 namespace Antidote.Desktop.Window;
 
+/// <summary>A face at a whole multiple of its design size: the size text is really drawn at.</summary>
+public readonly record struct FontPick(FontFace Face, int Scale)
+{
+    public int Px => Face.Design * Scale;
+    public int LineHeight => Face.LineHeight * Scale;
+}
+
 /// <summary>
-/// The Hangul font, loaded once with every character the game can show, and drawn through our own
-/// glyph index (raylib's lookup scans every glyph per character).
+/// The game's pixel font: Galmuri11 (12 px) and Galmuri14 (15 px), and Galmuri11 Bold, each loaded with only
+/// the characters the game can show. A size asked for is drawn at the nearest whole multiple of a face's
+/// design size at or up to a tenth above it, so every font pixel is a square of whole screen pixels.
 /// </summary>
 public sealed unsafe class GameFont : IDisposable
 {
-    public const int BaseSize = 48;
-    private readonly Dictionary<int, int> _index = new();
-    private readonly int _fallback;
-    private readonly float _texW, _texH;
+    public const string RegularFile = "Galmuri11.ttf", LargeFile = "Galmuri14.ttf", BoldFile = "Galmuri11-Bold.ttf";
+    /// <summary>A size may round up this far to reach a crisp multiple (the sizes between 15 and 24 px have none).</summary>
+    private const float RoundUp = 1.1f;
 
-    public Font Font { get; }
-    public int GlyphCount => Font.GlyphCount;
-    /// <summary>Characters asked for but not drawn (missing from the font file or dropped from the atlas).</summary>
+    private readonly FontFace _regular, _large, _bold;
+    private readonly List<TextLine> _lines = new();
+
+    public FontFace Regular => _regular;
+    public FontFace Large => _large;
+    public FontFace Bold => _bold;
+    public int GlyphCount { get; }
+    /// <summary>Characters asked for but missing from a face, each named once.</summary>
     public List<int> Missing { get; } = new();
 
-    public GameFont(string ttf, IReadOnlyCollection<int> codepoints)
+    /// <summary>Loads the faces from the fonts folder; <paramref name="textures"/> false keeps only the metrics (no window needed).</summary>
+    public GameFont(string fontsFolder, IReadOnlyCollection<int> codepoints, bool textures = true)
     {
-        var cps = codepoints.ToArray();
-        var font = Raylib.LoadFontEx(ttf, BaseSize, cps, cps.Length);
-        if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidOperationException($"could not load the font {ttf}");
-        // mipmaps keep small text (the help line) smooth when drawn well below the glyphs' size
-        Raylib.GenTextureMipmaps(ref font.Texture);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        Font = font;
-        _texW = Font.Texture.Width;
-        _texH = Font.Texture.Height;
-        for (int i = 0; i < Font.GlyphCount; i++)
+        _regular = new FontFace(Path.Combine(fontsFolder, RegularFile), 12, codepoints);
+        _large = new FontFace(Path.Combine(fontsFolder, LargeFile), 15, codepoints);
+        _bold = new FontFace(Path.Combine(fontsFolder, BoldFile), 12, codepoints);
+        // each face fills its gaps from a face of the other design size
+        _regular.Fallback = _large;
+        _large.Fallback = _regular;
+        _bold.Fallback = _regular;
+        foreach (var f in new[] { _regular, _large, _bold })
         {
-            var g = Font.Glyphs[i];
-            var r = Font.Recs[i];
-            bool blank = g.Value == ' ' || g.Value == 0x3000;
-            if (!blank && (r.Width <= 0 || r.Height <= 0 || g.Image.Width <= 0)) { Missing.Add(g.Value); continue; }
-            _index.TryAdd(g.Value, i);
+            if (textures) f.Upload();
+            foreach (var cp in f.Missing)
+                if (f.Resolve(cp) == f && !Missing.Contains(cp)) Missing.Add(cp);
         }
-        foreach (var cp in cps) if (!_index.ContainsKey(cp) && cp != ' ' && cp != 0x3000 && !Missing.Contains(cp)) Missing.Add(cp);
-        _fallback = _index.TryGetValue('?', out var q) ? q : 0;
+        GlyphCount = codepoints.Count;
     }
 
-    public bool Has(int codepoint) => _index.ContainsKey(codepoint);
+    public bool Has(int codepoint) => _regular.Has(codepoint);
 
-    private int Glyph(int cp) => _index.TryGetValue(cp, out var i) ? i : _fallback;
-
-    private static int NextCodepoint(string s, ref int i)
+    /// <summary>The face and multiple that draw a size asked for: the largest crisp size up to a tenth above it,
+    /// never below a face's own design size.</summary>
+    public FontPick Pick(float px, bool bold = false)
     {
-        char c = s[i++];
-        if (char.IsHighSurrogate(c) && i < s.Length && char.IsLowSurrogate(s[i])) return char.ConvertToUtf32(c, s[i++]);
-        return c;
+        float limit = px * RoundUp;
+        int k11 = Math.Max(1, (int)MathF.Floor(limit / 12f));
+        if (bold) return new FontPick(_bold, k11);
+        int k14 = (int)MathF.Floor(limit / 15f);
+        if (k14 >= 1 && 15 * k14 > 12 * k11) return new FontPick(_large, k14);
+        return new FontPick(_regular, k11);
     }
 
-    public float LineHeight(float size) => size * 1.25f;
+    public float LineHeight(float size) => Pick(size).LineHeight;
 
-    /// <summary>Width of the widest line at this pixel size.</summary>
-    public float Measure(string text, float size)
+    /// <summary>Width of the widest line at this size.</summary>
+    public float Measure(string text, float size, bool bold = false)
     {
-        float scale = size / BaseSize, w = 0, best = 0;
-        for (int i = 0; i < text.Length;)
-        {
-            int cp = NextCodepoint(text, ref i);
-            if (cp == '\n') { best = Math.Max(best, w); w = 0; continue; }
-            w += AdvanceOf(cp) * scale;
-        }
-        return Math.Max(best, w);
+        var pick = Pick(size, bold);
+        TextLayout.Wrap(text, pick, 0, _lines);
+        float best = 0;
+        foreach (var l in _lines) best = Math.Max(best, l.Width);
+        return best;
     }
 
     public int LineCount(string text)
@@ -76,69 +83,84 @@ public sealed unsafe class GameFont : IDisposable
         return n;
     }
 
-    private int _space = -1;
-
-    /// <summary>A tab advances as far as four spaces.</summary>
-    private float AdvanceOf(int cp)
-    {
-        if (cp != '\t') return Advance(Glyph(cp));
-        if (_space < 0) _space = Glyph(' ');
-        return Advance(_space) * 4;
-    }
-
-    private float Advance(int g)
-    {
-        var gi = Font.Glyphs[g];
-        return gi.AdvanceX != 0 ? gi.AdvanceX : Font.Recs[g].Width;
-    }
+    /// <summary>Lays the text out in lines no wider than <paramref name="width"/> (0: only its own line breaks).</summary>
+    public void Layout(string text, FontPick pick, float width, List<TextLine> into) => TextLayout.Wrap(text, pick, width, into);
 
     /// <summary>Draws text with its top-left at (x, y); lines are aligned within <paramref name="width"/>.</summary>
     public void Draw(string text, float x, float y, float size, Color colour, TextAlign align = TextAlign.Left, float width = 0)
     {
-        float scale = size / BaseSize;
-        int start = 0;
-        float lineY = y;
-        uint tex = Font.Texture.Id;
-        float pad = Font.GlyphPadding;
-        while (start <= text.Length)
+        var pick = Pick(size);
+        TextLayout.Wrap(text, pick, 0, _lines);
+        DrawLines(text, _lines, pick, x, y, colour, align, width);
+    }
+
+    /// <summary>Text with a dark shadow one font pixel below and right of it.</summary>
+    public void DrawShadowed(string text, float x, float y, float size, Color colour, TextAlign align = TextAlign.Left, float width = 0)
+    {
+        var pick = Pick(size);
+        TextLayout.Wrap(text, pick, 0, _lines);
+        var shadow = new Color((byte)20, (byte)16, (byte)24, (byte)(colour.A * 0.8f));
+        DrawLines(text, _lines, pick, x + pick.Scale, y + pick.Scale, shadow, align, width);
+        DrawLines(text, _lines, pick, x, y, colour, align, width);
+    }
+
+    /// <summary>Laid-out lines with a ring of <paramref name="outline"/> one font pixel wide around every glyph.</summary>
+    public void DrawOutlinedLines(string text, List<TextLine> lines, FontPick pick, float x, float y, Color colour, Color outline,
+        TextAlign align, float width, int limit = int.MaxValue)
+    {
+        if (outline.A > 0)
         {
-            int end = text.IndexOf('\n', start);
-            if (end < 0) end = text.Length;
-            float lineW = 0;
-            for (int i = start; i < end;) lineW += AdvanceOf(NextCodepoint(text, ref i)) * scale;
-            float penX = align switch
+            int s = pick.Scale;
+            for (int dy = -1; dy <= 1; dy++)
+                for (int dx = -1; dx <= 1; dx++)
+                    if (dx != 0 || dy != 0) DrawLines(text, lines, pick, x + dx * s, y + dy * s, outline, align, width, limit);
+        }
+        DrawLines(text, lines, pick, x, y, colour, align, width, limit);
+    }
+
+    /// <summary>
+    /// Draws laid-out lines from the top-left (x, y), each aligned within <paramref name="width"/>, on whole pixels;
+    /// characters from <paramref name="limit"/> on keep their place but are not drawn (text still being typed).
+    /// </summary>
+    public void DrawLines(string text, List<TextLine> lines, FontPick pick, float x, float y, Color colour, TextAlign align, float width,
+        int limit = int.MaxValue)
+    {
+        var face = pick.Face;
+        if (!face.HasTexture || colour.A == 0) return;
+        int s = pick.Scale;
+        float lineY = MathF.Round(y);
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            float penX = MathF.Round(align switch
             {
-                TextAlign.Centre => x + (width - lineW) / 2,
-                TextAlign.Right => x + width - lineW,
+                TextAlign.Centre => x + (width - line.Width) / 2,
+                TextAlign.Right => x + width - line.Width,
                 _ => x,
-            };
-            for (int i = start; i < end;)
+            });
+            int end = Math.Min(line.End, limit);
+            for (int i = line.Start; i < end;)
             {
-                int cp = NextCodepoint(text, ref i);
-                int g = Glyph(cp);
-                var gi = Font.Glyphs[g];
-                var r = Font.Recs[g];
-                if (cp != ' ' && cp != '\t' && r.Width > 0)
+                int cp = TextLayout.NextCodepoint(text, ref i);
+                var f = face.Resolve(cp);
+                if (cp != ' ' && cp != '\t' && cp != 0x3000 && f.HasTexture && f.Quad(f.Glyph(cp), out int ox, out int oy, out var r))
                 {
-                    float dx = penX + (gi.OffsetX - pad) * scale;
-                    float dy = lineY + (gi.OffsetY - pad) * scale;
-                    float dw = (r.Width + 2 * pad) * scale, dh = (r.Height + 2 * pad) * scale;
-                    Quads.Rect(tex, dx, dy, dw, dh,
-                        (r.X - pad) / _texW, (r.Y - pad) / _texH, (r.X + r.Width + pad) / _texW, (r.Y + r.Height + pad) / _texH, colour);
+                    // a glyph from the other face sits on this face's baseline
+                    float baseline = (face.Ascent - f.Ascent) * s;
+                    float tw = f.TextureWidth, th = f.TextureHeight;
+                    Quads.Rect(f.Texture.Id, penX + ox * s, lineY + baseline + oy * s, r.Width * s, r.Height * s,
+                        r.X / tw, r.Y / th, (r.X + r.Width) / tw, (r.Y + r.Height) / th, colour);
                 }
-                penX += AdvanceOf(cp) * scale;
+                penX += face.Advance(cp) * s;
             }
-            lineY += LineHeight(size);
-            start = end + 1;
+            lineY += pick.LineHeight;
         }
     }
 
-    /// <summary>Text with a dark shadow below it, for the overlays.</summary>
-    public void DrawShadowed(string text, float x, float y, float size, Color colour, TextAlign align = TextAlign.Left, float width = 0)
+    public void Dispose()
     {
-        Draw(text, x + size * 0.06f, y + size * 0.06f, size, new Color((byte)0, (byte)0, (byte)0, (byte)(colour.A * 0.7f)), align, width);
-        Draw(text, x, y, size, colour, align, width);
+        _regular.Dispose();
+        _large.Dispose();
+        _bold.Dispose();
     }
-
-    public void Dispose() => Raylib.UnloadFont(Font);
 }

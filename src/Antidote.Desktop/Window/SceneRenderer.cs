@@ -40,7 +40,14 @@ public sealed class SceneRenderer
     private readonly OutlineShader? _outline;
     private readonly float _texel;
     private readonly WidgetRenderer _widgets;
+    private readonly List<TextLine> _textLines = new();
 
+    private readonly HurtWatch _hurt = new();
+    private FlashShader? _flash;
+    private double _now;
+
+    /// <summary>The window's drawing options (the screen shake's switch).</summary>
+    public DisplayOptions Display { get; set; } = new();
     public List<Collider> Colliders { get; } = new();
     public bool CollectColliders { get; set; }
     public int ObjectCount { get; private set; }
@@ -82,17 +89,28 @@ public sealed class SceneRenderer
         for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
         _items.Sort(Order);
 
+        _now = world.Time;
+        _hurt.Observe(world);
+        // the shake moves only what is drawn of the world; the widgets and the camera stay put
+        var shaken = view;
+        if (Display.ScreenShake)
+        {
+            var jolt = _hurt.Shake.OffsetAt(_now);
+            shaken.CameraCentre += jolt;
+            shaken.OriginX -= MathF.Round(jolt.X * view.Scale);
+            shaken.OriginY += MathF.Round(jolt.Y * view.Scale);
+        }
         for (int i = 0; i < _items.Count; i++)
         {
             var src = _items[i].Source;
             switch (src)
             {
-                case SpriteDisplay sd: DrawSpriteDisplay(sd, view); break;
-                case WorldText wt: DrawWorldText(wt, view); break;
-                case ParticleEffect pe: ParticleDrawing.Draw(pe, view, _atlas); break;
+                case SpriteDisplay sd: DrawSpriteDisplay(sd, shaken); break;
+                case WorldText wt: DrawWorldText(wt, shaken); break;
+                case ParticleEffect pe: ParticleDrawing.Draw(pe, shaken, _atlas); break;
             }
         }
-        _widgets.Collect(world);
+        _widgets.Collect(world, view);
         _widgets.Draw(view, Touch);
     }
 
@@ -147,6 +165,20 @@ public sealed class SceneRenderer
             return;
         }
         DrawSprite(s, slot, m, sd.flipX, sd.flipY, sd.tiledSize, colour, view, 0);
+        float flash = _hurt.FlashOf(sd.Object, _now);
+        if (flash > 0) DrawFlash(s, slot, m, sd, flash, view);
+    }
+
+    /// <summary>A white silhouette over a hurt sprite, whatever its own opacity.</summary>
+    private void DrawFlash(Sprite s, AtlasSlot slot, in Matrix3x2 m, SpriteDisplay sd, float flash, in ViewFrame view)
+    {
+        _flash ??= new FlashShader();
+        if (!_flash.Ready) return;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_flash.Shader);
+        DrawSprite(s, slot, m, sd.flipX, sd.flipY, sd.tiledSize, new Color((byte)255, (byte)255, (byte)255, (byte)(flash * 235)), view, 0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
     }
 
     /// <summary>The sprite about its pivot under the matrix; tiled over <paramref name="tiled"/> world units when set.</summary>
@@ -210,9 +242,17 @@ public sealed class SceneRenderer
         var p = view.ToScreen(new Vector2(pos.X, pos.Y));
         float px = wt.size * MathF.Abs(wt.Placement.Scale.Y) * view.Scale;
         if (px < 1f) return;
-        float w = _font.Measure(wt.text, px);
-        float h = _font.LineHeight(px) * _font.LineCount(wt.text);
-        _font.Draw(wt.text, p.X - w / 2, p.Y - h / 2, px, Quads.ToColor(wt.colour), TextAlign.Centre, w);
+        var pick = _font.Pick(px, wt.bold);
+        _font.Layout(wt.text, pick, 0, _textLines);
+        float w = 0;
+        foreach (var l in _textLines) w = Math.Max(w, l.Width);
+        float h = pick.LineHeight * _textLines.Count;
+        var ring = wt.outlineColour;
+        // dark letters in a dark ring would not read: they get a light one
+        if (Luma(wt.colour) < 0.4f && Luma(ring) < 0.4f) ring = new Colour(0.96f, 0.93f, 0.85f, ring.A);
+        _font.DrawOutlinedLines(wt.text, _textLines, pick, p.X - w / 2, p.Y - h / 2, Quads.ToColor(wt.colour),
+            Quads.ToColor(ring.WithAlpha(ring.A * wt.colour.A)), TextAlign.Centre, w);
     }
 
+    private static float Luma(Colour c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 }

@@ -1,34 +1,52 @@
+using System.Numerics;
 using Antidote.Engine;
 using Raylib_cs;
 
 namespace Antidote.Desktop.Window;
 
 /// <summary>
-/// Draws the frame's widgets in tree order on whole window pixels; pictures are drawn at a whole number of
-/// window pixels per art pixel, centred in their rectangles, and the player's on-screen buttons as faded as
-/// they are.
+/// Draws the frame's widgets in tree order on whole window pixels. Pictures are drawn at a whole number of
+/// window pixels per art pixel, centred in their rectangles; sprites with slice edges are drawn as frames
+/// filling them; labels wrap inside their rectangles (the layout has grown those that needed it); the
+/// player's on-screen buttons are drawn as faded as they are.
 /// </summary>
 public sealed class WidgetRenderer
 {
     private readonly List<PlacedWidget> _entries = new();
+    private readonly List<TextLine> _lines = new();
     private readonly SpriteAtlas _atlas;
     private readonly GameFont _font;
     private readonly float _texel;
+    private readonly TypedText _typed = new();
+    private float _pixel = 1f;
     private bool _whole;
+    private Vector2 _pointer = new(-1, -1);
+
+    public LabelMeasure Measure { get; }
 
     public WidgetRenderer(SpriteAtlas atlas, GameFont font)
     {
         _atlas = atlas;
         _font = font;
         _texel = 1f / atlas.Size;
+        Measure = new LabelMeasure(font) { Typed = _typed };
     }
 
-    /// <summary>The widgets of the frame in drawing order, with their rectangles.</summary>
-    public void Collect(World world) => WidgetLayout.Collect(world, _entries);
+    /// <summary>The widgets of the frame in drawing order, with their rectangles, with text measured for this view.</summary>
+    public void Collect(World world, in ViewFrame view)
+    {
+        Measure.SetView(view);
+        _typed.Update(world);
+        if (world.GetService<ITextMeasure>() != Measure) world.SetService<ITextMeasure>(Measure);
+        WidgetLayout.Collect(world, _entries);
+    }
 
     public void Draw(in ViewFrame view, TouchButtons? touch)
     {
+        _pixel = NineSlice.PixelSize(view);
         _whole = view.PixelScale > 0;
+        // the mouse gives buttons their hover look while it is over the window
+        _pointer = Raylib.IsCursorOnScreen() ? view.ToReference(Raylib.GetMousePosition()) : new Vector2(-1, -1);
         float sx = view.RefScaleX, sy = view.RefScaleY;
         foreach (var e in _entries)
         {
@@ -43,7 +61,7 @@ public sealed class WidgetRenderer
             switch (e.Widget)
             {
                 case Label l:
-                    DrawText(l.text, l.fontSize * sy, x, y, w, h, l.align, Quads.ToColor(l.colour, alpha));
+                    DrawLabel(l, x, y, w, h, LabelMeasure.WrapWidth(e.Rect.W, sx), sy, alpha);
                     break;
                 case ImageWidget img:
                     {
@@ -58,41 +76,85 @@ public sealed class WidgetRenderer
                     Fill(x, y, MathF.Round(w * Math.Clamp(s.Fraction, 0f, 1f)), h, Quads.ToColor(s.fillColour, alpha));
                     break;
                 case ButtonWidget b:
-                    DrawButton(b, x, y, w, h, sy, alpha);
+                    DrawButton(b, x, y, w, h, sy, alpha, e.Reachable && e.Rect.Contains(_pointer));
                     break;
             }
         }
     }
 
-    private void DrawButton(ButtonWidget b, float x, float y, float w, float h, float sy, float alpha)
+    private void DrawButton(ButtonWidget b, float x, float y, float w, float h, float sy, float alpha, bool hover)
     {
-        var tint = !b.interactable ? Mul(b.colour, b.disabledColour) : b.IsPressed ? Mul(b.colour, b.pressedColour) : b.colour;
+        var tint = !b.interactable ? Mul(b.colour, b.disabledColour) : b.colour;
+        var sprite = b.sprite;
+        float buttonDy = 0, contentDy = 0;
+        if (b.interactable && b.IsPressed)
+        {
+            // pressed art shows the sink itself and what is on it follows by a frame pixel; without it the whole button sinks
+            if (b.pressedSprite != null)
+            {
+                sprite = b.pressedSprite;
+                contentDy = _pixel;
+            }
+            else
+            {
+                tint = Mul(tint, b.pressedColour);
+                buttonDy = sprite != null && !sprite.Border.IsEmpty ? _pixel : MathF.Round(h * 0.04f);
+            }
+        }
+        else if (b.interactable && hover && b.hoverSprite != null) sprite = b.hoverSprite;
         var c = Quads.ToColor(tint, alpha);
-        // a pressed button sinks a little
-        float sink = b.IsPressed ? MathF.Round(h * 0.04f) : 0f;
-        if (b.sprite != null) Image(b.sprite, x, y + sink, w, h, 1f, c);
-        else Fill(x, y + sink, w, h, c);
+        y += buttonDy;
+        if (sprite != null) Image(sprite, x, y, w, h, 1f, c);
+        else Fill(x, y, w, h, c);
+        y += contentDy;
         if (b.icon != null)
         {
-            float iw = MathF.Round(w * 0.6f), ih = MathF.Round(h * 0.6f);
-            Image(b.icon, x + MathF.Floor((w - iw) / 2), y + sink + MathF.Floor((h - ih) / 2), iw, ih, 1f, c);
+            float iw = b.icon.Width, ih = b.icon.Height;
+            // an icon on pixel art has pixels of the art's size; on a plain button it fills most of it
+            float fit = b.sprite == null ? Math.Min(w * 0.6f / iw, h * 0.6f / ih)
+                : !b.sprite.Border.IsEmpty ? _pixel
+                : _whole ? PixelFit(b.sprite.Width, b.sprite.Height, x, y, w, h).W / b.sprite.Width : w / b.sprite.Width;
+            if (iw * fit > w || ih * fit > h) fit = Math.Min(w / iw, h / ih);
+            if (_whole) fit = MathF.Max(1f, MathF.Round(fit));
+            Image(b.icon, MathF.Round(x + (w - iw * fit) / 2), MathF.Round(y + (h - ih * fit) / 2), iw * fit, ih * fit, 1f, c);
         }
-        if (b.text.Length > 0) DrawText(b.text, b.fontSize * sy, x, y + sink, w, h, TextAlign.Centre, Quads.ToColor(Colour.White, alpha * tint.A));
+        if (b.text.Length > 0)
+        {
+            var pick = _font.Pick(b.fontSize * sy);
+            _font.Layout(b.text, pick, w, _lines);
+            float th = _lines.Count * pick.LineHeight;
+            var tc = Quads.ToColor(b.textColour, alpha * tint.A);
+            _font.DrawLines(b.text, _lines, pick, x, y + (h - th) / 2, tc, TextAlign.Centre, w);
+        }
     }
 
     private static Colour Mul(Colour a, Colour b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
-    private void DrawText(string text, float px, float x, float y, float w, float h, TextAlign align, Color c)
+    /// <summary>
+    /// Wrapped at the rectangle's width; a left-aligned label reads from its top (so typed text does not move
+    /// up as it grows), centred and right-aligned ones stand in the middle of their rectangle.
+    /// </summary>
+    private void DrawLabel(Label l, float x, float y, float w, float h, float wrap, float sy, float alpha)
     {
-        if (text.Length == 0 || px < 1) return;
-        float th = _font.LineHeight(px) * _font.LineCount(text);
-        _font.Draw(text, x, y + (h - th) / 2, px, c, align, w);
+        if (l.text.Length == 0) return;
+        var pick = _font.Pick(l.fontSize * sy, l.bold);
+        var text = _typed.LayoutText(l);
+        _font.Layout(text, pick, wrap, _lines);
+        float th = _lines.Count * pick.LineHeight;
+        float top = l.align == TextAlign.Left ? y : y + (h - th) / 2;
+        _font.DrawOutlinedLines(text, _lines, pick, x, top, Quads.ToColor(l.colour, alpha), Quads.ToColor(l.outlineColour, alpha), l.align, w,
+            l.text.Length);
     }
 
     private void Image(Sprite s, float x, float y, float w, float h, float fill, Color c)
     {
         var slot = _atlas.Slot(s);
         if (slot == null) return;
+        if (!s.Border.IsEmpty)
+        {
+            NineSlice.Draw(s, slot, _texel, x, y, w, h, _pixel, fill, c);
+            return;
+        }
         if (_whole && s.Width > 1 && s.Height > 1)
         {
             // a picture (not a one-pixel fill) keeps square art pixels

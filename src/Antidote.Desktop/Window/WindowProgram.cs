@@ -13,7 +13,6 @@ namespace Antidote.Desktop;
 public static class WindowProgram
 {
     public const string Title = "해독제를 찾아서";
-    public const string HelpLine = "←→/A D 이동 · Space/Z 점프 · X/J 공격 · C/K 무기 교체 · ↑ 포탈 · Enter 확인 · Esc 일시정지 · F11 전체 화면";
     public const string PausedText = "일시정지";
     public const string ResumeText = "Esc: 계속";
     private const float FixedFrame = 1f / 60f;
@@ -144,7 +143,7 @@ public static class WindowProgram
         Raylib.SetShapesTexture(atlas.Texture, new Rectangle(atlas.White.X + 1, atlas.White.Y + 1, 2, 2));
 
         GameFont font;
-        try { font = new GameFont(Path.Combine(lib.Root, "fonts", "NanumGothic.ttf"), codepoints); }
+        try { font = new GameFont(Path.Combine(lib.Root, "fonts"), codepoints); }
         catch (InvalidOperationException ex)
         {
             stderr.WriteLine("antidote: " + ex.Message);
@@ -164,7 +163,9 @@ public static class WindowProgram
         var motion = new MotionHistory();
         world.AddSystem(motion);
         var input = new DesktopInput();
-        var renderer = new SceneRenderer(lib, atlas, font, outline) { Motion = motion, Touch = input.Touch };
+        var display = new DisplayOptions();
+        var renderer = new SceneRenderer(lib, atlas, font, outline) { Motion = motion, Touch = input.Touch, Display = display };
+        var help = new HelpBar(font, atlas, SpriteLibrary.Of(lib), renderer.Widgets, input);
         var overlay = new DebugOverlay(font);
         var script = new InputScript(o.Inputs, stderr);
         IInputDevices devices = new RaylibDevices();
@@ -211,6 +212,7 @@ public static class WindowProgram
             }
             sound.Update(world.Time);
             input.Touch.Update(world, realDt);
+            help.Update(realDt);
 
             motion.BeginDraw(world);
             view = ViewFrame.ForWorld(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), world, motion);
@@ -221,10 +223,10 @@ public static class WindowProgram
             Raylib.BeginScissorMode((int)view.X, (int)view.Y, (int)view.W, (int)view.H);
             renderer.Widgets.Fill(view.X, view.Y, view.W, view.H, Quads.ToColor(view.Background));
             renderer.Draw(world, view);
-            if (input.Touch.Alpha > 0f && !paused) DrawHelp(font, renderer, view, input.Touch.Alpha);
+            if (!paused) help.Draw(view, help.Visibility(input.Touch.Alpha));
             overlay.Draw(world, renderer, view, clock);
             reload?.Draw(renderer.Widgets, view);
-            if (paused) DrawPause(font, renderer, view);
+            if (paused) DrawPause(font, renderer, help, view);
             // ending the scissor sends the batch out, so the work below is timed with the drawing in it
             Raylib.EndScissorMode();
 
@@ -261,24 +263,12 @@ public static class WindowProgram
         stdout.Flush();
     }
 
-    /// <summary>The keys along the bottom of the view, for as long as the on-screen buttons show.</summary>
-    private static void DrawHelp(GameFont font, SceneRenderer renderer, in ViewFrame view, float alpha)
-    {
-        float px = Math.Max(11f, view.H / 44f);
-        float wide = font.Measure(HelpLine, px);
-        if (wide > view.W * 0.96f) px *= view.W * 0.96f / wide;
-        float h = MathF.Round(font.LineHeight(px) + px * 0.3f);
-        float y = view.Y + view.H - h;
-        renderer.Widgets.Fill(view.X, y, view.W, h, new Color(0, 0, 0, (int)(110 * alpha)));
-        font.Draw(HelpLine, view.X, y + px * 0.15f, px, new Color(255, 255, 255, (int)(230 * alpha)), TextAlign.Centre, view.W);
-    }
-
-    private static void DrawPause(GameFont font, SceneRenderer renderer, in ViewFrame view)
+    private static void DrawPause(GameFont font, SceneRenderer renderer, HelpBar help, in ViewFrame view)
     {
         renderer.Widgets.Fill(view.X, view.Y, view.W, view.H, new Color(0, 0, 0, 150));
         float big = view.H / 8f, small = view.H / 22f;
         font.DrawShadowed(PausedText, view.X, view.Y + view.H * 0.36f, big, Color.White, TextAlign.Centre, view.W);
         font.DrawShadowed(ResumeText, view.X, view.Y + view.H * 0.36f + big * 1.4f, small, new Color(230, 230, 230, 255), TextAlign.Centre, view.W);
-        font.DrawShadowed(HelpLine, view.X, view.Y + view.H * 0.36f + big * 1.4f + small * 2.2f, small * 0.8f, new Color(230, 230, 230, 255), TextAlign.Centre, view.W);
+        help.DrawRow(view, view.Y + view.H * 0.36f + big * 1.4f + small * 2.8f, 1f);
     }
 }

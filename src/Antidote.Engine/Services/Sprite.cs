@@ -22,6 +22,8 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
     /// <summary>0..1 within the picture, (0.5, 0.5) the centre, y up.</summary>
     public Vector2 Pivot { get; }
+    /// <summary>For frames drawn at any size (nine-slice): the edge widths in pixels that keep their size; the middle stretches.</summary>
+    public SpriteBorder Border { get; init; }
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
     /// <summary>Where the drawing side put it (atlas slot); the engine never reads it.</summary>
@@ -33,4 +35,10 @@ public sealed class Sprite
     /// missing, unreadable or outside it.
     /// </summary>
     public static Sprite? Load(string path) => SpriteLibrary.Current?.LoadSprite(path);
+}
+
+/// <summary>The edges of a nine-slice frame in pixels: corners keep their size, edges stretch along, the middle both ways.</summary>
+public readonly record struct SpriteBorder(int Left, int Top, int Right, int Bottom)
+{
+    public bool IsEmpty => Left == 0 && Top == 0 && Right == 0 && Bottom == 0;
 }

@@ -4,7 +4,7 @@ using System.Numerics;
 namespace Antidote.Engine;
 
 /// <summary>
-/// Reads pixel art kept as text: <c>ppu:</c>, <c>pivot:</c>, <c>palette:</c> with <c>c = #rrggbb[aa]</c> lines,
+/// Reads pixel art kept as text: <c>ppu:</c>, <c>pivot:</c>, <c>slice:</c>, <c>palette:</c> with <c>c = #rrggbb[aa]</c> lines,
 /// then <c>grid:</c> and the rows, top row first. <c>.</c> is transparent; short rows are padded with it;
 /// lines starting with <c>#</c> and blank lines are skipped. Also reads PNG pictures, headless.
 /// </summary>
@@ -38,7 +38,7 @@ public static class SpriteArt
     {
         var own = new Palette();
         var rows = new List<(int Line, string Text)>();
-        var (ppu, pivot, n) = ReadLines(file, lines, own, rows);
+        var (ppu, pivot, border, sliceLine, n) = ReadLines(file, lines, own, rows);
         if (rows.Count == 0) throw Bad(file, n, "there is no grid: with at least one row");
 
         int width = 0;
@@ -63,7 +63,14 @@ public static class SpriteArt
                 rgba[o + 3] = (byte)v;
             }
         }
-        return new Sprite(name, width, height, rgba, ppu, pivot);
+        CheckBorder(file, sliceLine, border, width, height);
+        return new Sprite(name, width, height, rgba, ppu, pivot) { Border = border };
+    }
+
+    private static void CheckBorder(string file, int line, SpriteBorder b, int width, int height)
+    {
+        if (b.Left + b.Right >= width || b.Top + b.Bottom >= height)
+            throw Bad(file, line, $"the slice edges ({b.Left} {b.Top} {b.Right} {b.Bottom}) leave no middle in the {width}×{height} picture");
     }
 
     /// <summary>The most pixels a picture may have on a side (the sprite atlas's own size).</summary>
@@ -78,14 +85,16 @@ public static class SpriteArt
     {
         float ppu = 16f;
         var pivot = new Vector2(0.5f, 0.5f);
+        var border = default(SpriteBorder);
+        int sliceLine = 0;
         if (settings != null)
         {
             var own = new Palette();
             var rows = new List<(int Line, string Text)>();
             int n;
-            (ppu, pivot, n) = ReadLines(settingsFile!, settings, own, rows);
+            (ppu, pivot, border, sliceLine, n) = ReadLines(settingsFile!, settings, own, rows);
             if (rows.Count > 0 || own.Count > 0)
-                throw Bad(settingsFile!, rows.Count > 0 ? rows[0].Line : n, $"the sprite \"{name}\" is a PNG picture: its text file gives only ppu: and pivot:, no palette or grid");
+                throw Bad(settingsFile!, rows.Count > 0 ? rows[0].Line : n, $"the sprite \"{name}\" is a PNG picture: its text file gives only ppu:, pivot: and slice:, no palette or grid");
         }
         ReadOnlySpan<byte> signature = [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
         if (png.Length < 8 || !png.AsSpan(0, 8).SequenceEqual(signature)) throw new StageDataException(file, null, null, "not a PNG picture");
@@ -107,14 +116,18 @@ public static class SpriteArt
             throw new StageDataException(file, null, null, "not a readable PNG picture: " + ex.Message);
         }
         if (image.Data == null || image.Data.Length != image.Width * image.Height * 4) throw new StageDataException(file, null, null, "not a readable PNG picture");
-        return new Sprite(name, image.Width, image.Height, image.Data, ppu, pivot);
+        CheckBorder(settingsFile ?? file, sliceLine, border, image.Width, image.Height);
+        return new Sprite(name, image.Width, image.Height, image.Data, ppu, pivot) { Border = border };
     }
 
-    /// <summary>The header lines (ppu, pivot, palette) and the grid rows of a sprite's text file.</summary>
-    private static (float Ppu, Vector2 Pivot, int Lines) ReadLines(string file, IEnumerable<string> lines, Palette own, List<(int Line, string Text)> rows)
+    /// <summary>The header lines (ppu, pivot, slice, palette) and the grid rows of a sprite's text file.</summary>
+    private static (float Ppu, Vector2 Pivot, SpriteBorder Border, int SliceLine, int Lines) ReadLines(string file, IEnumerable<string> lines,
+        Palette own, List<(int Line, string Text)> rows)
     {
         float ppu = 16f;
         var pivot = new Vector2(0.5f, 0.5f);
+        var border = default(SpriteBorder);
+        int sliceLine = 0;
         bool inPalette = false, inGrid = false;
         int n = 0;
         foreach (var raw in lines)
@@ -148,10 +161,21 @@ public static class SpriteArt
                 pivot = new Vector2(px, py);
                 continue;
             }
+            if (line.StartsWith("slice:", StringComparison.Ordinal))
+            {
+                var parts = line[6..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+                var v = new int[parts.Length];
+                bool ok = parts.Length is 1 or 4;
+                for (int i = 0; i < parts.Length && ok; i++) ok = int.TryParse(parts[i], NumberStyles.None, CultureInfo.InvariantCulture, out v[i]);
+                if (!ok) throw Bad(file, n, "slice is one edge width or four \"left top right bottom\", whole pixels");
+                border = parts.Length == 1 ? new SpriteBorder(v[0], v[0], v[0], v[0]) : new SpriteBorder(v[0], v[1], v[2], v[3]);
+                sliceLine = n;
+                continue;
+            }
             if (inPalette && line.Contains('=')) { ReadEntry(file, n, line, own); continue; }
-            throw Bad(file, n, $"\"{Show(line)}\" is not ppu:, pivot:, palette:, a palette entry or grid:");
+            throw Bad(file, n, $"\"{Show(line)}\" is not ppu:, pivot:, slice:, palette:, a palette entry or grid:");
         }
-        return (ppu, pivot, n);
+        return (ppu, pivot, border, sliceLine, n);
     }
 
     /// <summary>The first comment line of a sprite's text file (what the picture shows), or null.</summary>

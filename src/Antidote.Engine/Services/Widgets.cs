@@ -24,11 +24,15 @@ public abstract partial class Widget : Component
     public bool pointerTarget = true;
 }
 
+/// <summary>Text that wraps inside its rectangle; where the window measures text, a label too tall for it grows (see <see cref="ITextMeasure"/>).</summary>
 public sealed class Label : Widget
 {
     public string text = "";
     [NonNegative] public float fontSize = 28f;
     public TextAlign align = TextAlign.Centre;
+    public bool bold;
+    /// <summary>A ring one font pixel wide around the letters; fully transparent draws none.</summary>
+    public Colour outlineColour = Colour.Clear;
     public string Text { get => text; set => text = value ?? ""; }
 }
 
@@ -86,9 +90,14 @@ public sealed partial class ButtonWidget : Widget
     public OperationBinding[] onRelease = Array.Empty<OperationBinding>();
     public OperationBinding[] onClick = Array.Empty<OperationBinding>();
     public Sprite? sprite;
+    /// <summary>Drawn instead of <see cref="sprite"/> while the pointer is over the button; none keeps the sprite.</summary>
+    public Sprite? hoverSprite;
+    /// <summary>Drawn instead of <see cref="sprite"/> while the button is held; none sinks the sprite a little.</summary>
+    public Sprite? pressedSprite;
     public Sprite? icon;
     public string text = "";
     [NonNegative] public float fontSize = 28f;
+    public Colour textColour = Colour.White;
     public Colour pressedColour = new(0.75f, 0.75f, 0.75f, 1f);
     public Colour disabledColour = new(0.5f, 0.5f, 0.5f, 0.6f);
 

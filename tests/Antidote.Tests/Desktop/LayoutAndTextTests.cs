@@ -156,10 +156,21 @@ public class LayoutAndTextTests
     public void The_font_gets_every_character_of_the_stage_data_and_the_programs_texts()
     {
         var cps = TextCodepoints.Gather(TestWorld.Shipped.Root, new[] { typeof(GameSetup).Assembly, typeof(WindowProgram).Assembly });
-        foreach (var text in new[] { "해독제를 찾아서", WindowProgram.HelpLine, WindowProgram.PausedText, WindowProgram.ResumeText, "박자", "0123456789" })
+        var texts = new List<string> { "해독제를 찾아서", WindowProgram.PausedText, WindowProgram.ResumeText, "박자", "0123456789" };
+        texts.AddRange(HelpBar.Texts(InputDevice.Keyboard));
+        texts.AddRange(HelpBar.Texts(InputDevice.Gamepad));
+        foreach (var text in texts)
             foreach (var c in text)
                 Assert.Contains((int)c, cps);
         Assert.DoesNotContain((int)'\n', cps);
+    }
+
+    [Fact]
+    public void Every_picture_the_hints_draw_is_shipped_with_slice_edges_on_the_key_cap()
+    {
+        var sprites = SpriteLibrary.Of(TestWorld.Shipped);
+        foreach (var name in HelpBar.SpriteNames()) Assert.True(sprites.Get(name) != null, "no sprite " + name);
+        Assert.False(sprites.Get("UI/key")!.Border.IsEmpty);
     }
 
     [Fact]

@@ -36,6 +36,23 @@ public sealed class SwapTests
     }
 
     [Fact]
+    public void The_attack_button_shows_the_weapon_in_hand()
+    {
+        var t = PlayerStage.With();
+        t.Step();
+        var attack = t.Find("AttackButton").GetComponent<ButtonWidget>()!;
+        var icons = new List<string> { attack.icon!.Name };
+        for (int i = 0; i < 5; i++)
+        {
+            t.Button("Swap");
+            t.Step();
+            icons.Add(attack.icon!.Name);
+            t.StepSeconds(1.05);
+        }
+        Assert.Equal(new[] { "dagger", "hammer", "spear", "gun", "bow", "dagger" }, icons.Select(n => n["UI/weapon_".Length..]));
+    }
+
+    [Fact]
     public void A_press_within_a_second_of_a_swap_does_nothing()
     {
         var t = PlayerStage.With();

@@ -136,7 +136,7 @@ public sealed class PngSpriteTests
         BinaryPrimitives.WriteInt32BigEndian(huge.AsSpan(16), 5000);
         return new()
         {
-            { "a grid beside a picture", "grid:\nk\n", good, "assets/sprites/x.txt", "is a PNG picture: its text file gives only ppu: and pivot:" },
+            { "a grid beside a picture", "grid:\nk\n", good, "assets/sprites/x.txt", "is a PNG picture: its text file gives only ppu:, pivot: and slice:" },
             { "not a PNG", null, System.Text.Encoding.ASCII.GetBytes("GIF89a not a png at all"), "assets/sprites/x.png", "not a PNG picture" },
             { "too large", null, huge, "assets/sprites/x.png", "a sprite has 1 to 4096 on a side" },
             { "cut short", null, good[..40], "assets/sprites/x.png", "not a readable PNG picture" },

@@ -53,6 +53,9 @@ public class SpriteArtTests
     [InlineData("ppu: 16", "line 1", "no grid")]
     [InlineData("size: 3\ngrid:\nk\n", "line 1", "size: 3")]
     [InlineData("q = #ffffff\ngrid:\nk\n", "line 1", "q = #ffffff")]
+    [InlineData("slice: 1 2\ngrid:\nkkk\n", "line 1", "slice")]
+    [InlineData("slice: -1\ngrid:\nkkk\n", "line 1", "slice")]
+    [InlineData("slice: 2\ngrid:\nkkkk\nkkkk\nkkkk\n", "line 1", "no middle")]
     public void Bad_art_names_the_file_the_line_and_the_fault(string text, string line, string detail)
     {
         var ex = Assert.Throws<StageDataException>(() =>
@@ -60,6 +63,17 @@ public class SpriteArtTests
         Assert.Equal("assets/sprites/bad.txt", ex.File);
         Assert.Contains(line + ":", ex.Message);
         Assert.Contains(detail, ex.Message);
+    }
+
+    [Theory]
+    [InlineData("", 0, 0, 0, 0)]
+    [InlineData("slice: 2\n", 2, 2, 2, 2)]
+    [InlineData("slice: 1 2 3 0\n", 1, 2, 3, 0)]
+    public void A_frame_names_the_edges_that_keep_their_size(string slice, int left, int top, int right, int bottom)
+    {
+        var s = SpriteArt.Parse("frame", "assets/sprites/frame.txt", (slice + "grid:\nkkkkkk\nkkkkkk\nkkkkkk\nkkkkkk\nkkkkkk\n").Split('\n'), Shared("k = #000000"));
+        Assert.Equal(new SpriteBorder(left, top, right, bottom), s.Border);
+        Assert.Equal(slice.Length == 0, s.Border.IsEmpty);
     }
 
     [Fact]

@@ -71,6 +71,34 @@ public class ScreenshotTest
     }
 
     [WindowFact]
+    public void A_popup_is_an_opaque_frame_with_crisp_text_that_stays_inside_it()
+    {
+        var png = Path.Combine(Path.GetTempPath(), "antidote-popup-" + Guid.NewGuid().ToString("N") + ".png");
+        try
+        {
+            var (code, _, err) = RunProgram("--scene-file", Path.Combine(AppContext.BaseDirectory, "Data", "popup-check.json"), "--seconds", "1", "--input", "0.1:Press:Note", "--screenshot", png);
+            Assert.True(code == 0, $"exit code {code}: {err}");
+            var img = PngImage.Read(File.ReadAllBytes(png));
+            Assert.Equal((1280, 640), (img.Width, img.Height));
+            const uint parchment = 0xF4ECD8FFu, ink = 0x3A2414FFu;
+            // the panel is 900 x 420 of 1600 x 800 in the middle: the content area a band inside it
+            int inks = 0;
+            for (int y = 246; y < 382; y++)
+                for (int x = 328; x < 952; x++)
+                {
+                    uint c = img.At(x, y);
+                    Assert.True(c == parchment || c == ink, $"({x}, {y}) is {c:X8}: the panel lets something through or the text is blurred");
+                    if (c == ink) inks++;
+                }
+            Assert.True(inks > 1500, $"only {inks} text pixels");
+            for (int y = 0; y < img.Height; y++)
+                for (int x = 0; x < img.Width; x++)
+                    if (x < 280 || x >= 1000 || y < 152 || y >= 488) Assert.True(img.At(x, y) != ink, $"text at ({x}, {y}), outside the panel");
+        }
+        finally { File.Delete(png); }
+    }
+
+    [WindowFact]
     public void Bad_arguments_and_a_missing_scene_exit_with_code_2_and_one_line()
     {
         var (code, _, err) = RunProgram("--scene", "NoSuchScene", "--seconds", "1", "--screenshot", "/tmp/never.png");

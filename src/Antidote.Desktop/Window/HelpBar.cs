@@ -1,0 +1,282 @@
+using Antidote.Engine;
+using Raylib_cs;
+
+namespace Antidote.Desktop.Window;
+
+/// <summary>
+/// The strip of hints under the game view: key caps and gamepad buttons drawn as pixel art, each followed by
+/// what it does, for the device the player used last (the keyboard's for the mouse). Hints that do not fit
+/// on one row take more rows.
+/// </summary>
+public sealed class HelpBar
+{
+    /// <summary>One thing drawn in a hint: a key cap with a label or an arrow on it, or a gamepad picture.</summary>
+    private readonly record struct Glyph(string? Key, string? Sprite, bool Cap);
+
+    private readonly record struct Hint(Glyph[] Glyphs, string Text);
+
+    private static Glyph Cap(string label) => new(label, null, true);
+    private static Glyph Arrow(string sprite) => new(null, sprite, true);
+    private static Glyph Pad(string sprite) => new(null, sprite, false);
+    private static readonly Glyph Or = new("/", null, false);
+
+    public const string Move = "이동", Jump = "점프", Attack = "공격", Swap = "무기 교체", Portal = "포탈", Confirm = "확인",
+        Pause = "일시정지", FullScreen = "전체 화면";
+
+    private static readonly Hint[] KeyboardHints =
+    {
+        new(new[] { Arrow("UI/arrow_left"), Arrow("UI/arrow_right"), Or, Cap("A"), Cap("D") }, Move),
+        new(new[] { Cap("Space"), Or, Cap("Z") }, Jump),
+        new(new[] { Cap("X"), Or, Cap("J") }, Attack),
+        new(new[] { Cap("C"), Or, Cap("K") }, Swap),
+        new(new[] { Arrow("UI/arrow_up") }, Portal),
+        new(new[] { Cap("Enter") }, Confirm),
+        new(new[] { Cap("Esc") }, Pause),
+        new(new[] { Cap("F11") }, FullScreen),
+    };
+
+    private static readonly Hint[] GamepadHints =
+    {
+        new(new[] { Pad("UI/pad_dpad_lr") }, Move),
+        new(new[] { Pad("UI/pad_face_down") }, Jump),
+        new(new[] { Pad("UI/pad_face_left") }, Attack),
+        new(new[] { Pad("UI/pad_face_up"), Or, Cap("LB"), Cap("RB") }, Swap),
+        new(new[] { Pad("UI/pad_dpad_up") }, Portal),
+        new(new[] { Cap("Start") }, Confirm),
+        new(new[] { Cap("Esc") }, Pause),
+    };
+
+    private readonly GameFont _font;
+    private readonly SpriteAtlas _atlas;
+    private readonly WidgetRenderer _widgets;
+    private readonly ILastInputDevice _device;
+    private readonly SpriteLibrary _library;
+    private readonly Dictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+    private readonly List<TextLine> _lines = new();
+    private readonly float _texel;
+
+    public HelpBar(GameFont font, SpriteAtlas atlas, SpriteLibrary sprites, WidgetRenderer widgets, ILastInputDevice device)
+    {
+        _library = sprites;
+        _font = font;
+        _atlas = atlas;
+        _widgets = widgets;
+        _device = device;
+        _texel = 1f / atlas.Size;
+    }
+
+    /// <summary>The hints of one device, as they read: for the tests and the codepoints.</summary>
+    public static IEnumerable<string> Texts(InputDevice device)
+    {
+        foreach (var h in device == InputDevice.Gamepad ? GamepadHints : KeyboardHints)
+        {
+            foreach (var g in h.Glyphs) if (g.Key != null) yield return g.Key;
+            yield return h.Text;
+        }
+    }
+
+    /// <summary>Every sprite the hints draw, so a missing one fails a test rather than a frame.</summary>
+    public static IEnumerable<string> SpriteNames()
+    {
+        yield return "UI/key";
+        foreach (var list in new[] { KeyboardHints, GamepadHints })
+            foreach (var h in list)
+                foreach (var g in h.Glyphs)
+                    if (g.Sprite != null) yield return g.Sprite;
+    }
+
+    /// <summary>Seconds the hints stay after the player turns to another device, then the time they take to fade.</summary>
+    public const float ShowSeconds = 4f, FadeSeconds = 0.5f;
+
+    private const int MaxRows = 8;
+    private readonly float[] _widths = new float[16];
+    private readonly int[] _rowStart = new int[MaxRows + 1];
+    private InputDevice _seen;
+    private float _since = float.MaxValue;
+
+    /// <summary>Once a frame with the frame's real time: a change of device shows its hints for a while.</summary>
+    public void Update(float seconds)
+    {
+        var d = _device.LastUsed;
+        if (d != _seen)
+        {
+            _seen = d;
+            _since = 0;
+        }
+        else if (_since < float.MaxValue) _since += seconds;
+    }
+
+    /// <summary>How strongly the strip shows: as the on-screen buttons do, and fully for a while after a change of device.</summary>
+    public float Visibility(float buttons)
+    {
+        float own = _since < ShowSeconds ? 1f : Math.Max(0f, 1f - (_since - ShowSeconds) / FadeSeconds);
+        return Math.Max(buttons, own);
+    }
+
+    /// <summary>The strip along the bottom of the view.</summary>
+    public void Draw(in ViewFrame view, float alpha)
+    {
+        if (alpha <= 0f) return;
+        var m = new Metrics(_font, view);
+        var hints = Layout(m, view.W - 8 * m.S, out int rows);
+        float rowH = Math.Max(m.Text.LineHeight, m.CapH) + 2 * m.S;
+        float h = rows * rowH + 2 * m.S;
+        float y = MathF.Round(view.Y + view.H - h);
+        _widgets.Fill(view.X, y, view.W, h, new Color(16, 12, 22, (int)(190 * alpha)));
+        DrawRows(hints, rows, m, view, y + m.S + rowH / 2, rowH, alpha);
+    }
+
+    /// <summary>The hints as rows centred on a height of the view, without the strip (the pause screen).</summary>
+    public void DrawRow(in ViewFrame view, float centreY, float alpha)
+    {
+        var m = new Metrics(_font, view);
+        var hints = Layout(m, view.W - 8 * m.S, out int rows);
+        float rowH = Math.Max(m.Text.LineHeight, m.CapH) + 2 * m.S;
+        DrawRows(hints, rows, m, view, MathF.Round(centreY - (rows - 1) * rowH / 2), rowH, alpha);
+    }
+
+    /// <summary>Sizes the hints are drawn at for a view: the words, the letters on the caps, the caps' height.</summary>
+    private readonly struct Metrics
+    {
+        public readonly FontPick Text, Small;
+        public readonly int S;
+        public readonly float CapH;
+
+        public Metrics(GameFont font, in ViewFrame view)
+        {
+            Text = font.Pick(Math.Max(12f, view.H / 40f));
+            S = Text.Scale;
+            Small = new FontPick(font.Regular, S);
+            CapH = Small.Px + 7 * S;
+        }
+    }
+
+    /// <summary>The device's hints broken into rows no wider than the width: their widths and where each row starts.</summary>
+    private Hint[] Layout(in Metrics m, float width, out int rows)
+    {
+        var hints = _device.LastUsed == InputDevice.Gamepad ? GamepadHints : KeyboardHints;
+        rows = 0;
+        float rowW = 0;
+        _rowStart[0] = 0;
+        for (int i = 0; i < hints.Length; i++)
+        {
+            float w = _widths[i] = HintWidth(hints[i], m.Text, m.Small, m.S);
+            float gap = rowW > 0 ? 10 * m.S : 0;
+            if (rowW > 0 && rowW + gap + w > width && rows + 1 < MaxRows)
+            {
+                _rowStart[++rows] = i;
+                rowW = w;
+            }
+            else rowW += gap + w;
+        }
+        _rowStart[++rows] = hints.Length;
+        return hints;
+    }
+
+    private void DrawRows(Hint[] hints, int rows, in Metrics m, in ViewFrame view, float firstMid, float rowH, float alpha)
+    {
+        // each row centred; the pictures, then each face's letters, so each texture is one run
+        foreach (var pass in Passes)
+            for (int r = 0; r < rows; r++)
+            {
+                int from = _rowStart[r], to = _rowStart[r + 1];
+                float total = -10 * m.S;
+                for (int i = from; i < to; i++) total += _widths[i] + 10 * m.S;
+                float x = MathF.Round(view.X + (view.W - total) / 2);
+                float mid = MathF.Round(firstMid + r * rowH);
+                for (int i = from; i < to; i++) x = DrawHint(hints[i], pass, x, mid, m, alpha) + 10 * m.S;
+            }
+    }
+
+    private static readonly Pass[] Passes = { Pass.Pictures, Pass.KeyLetters, Pass.Words };
+
+    private enum Pass { Pictures, KeyLetters, Words }
+
+    /// <summary>One hint's part of a pass from x; gives where the hint ends.</summary>
+    private float DrawHint(in Hint hint, Pass pass, float x, float mid, in Metrics m, float alpha)
+    {
+        int s = m.S;
+        foreach (var g in hint.Glyphs) x += DrawGlyph(g, pass, x, mid, m.CapH, m.Small, s, alpha) + 2 * s;
+        x += 2 * s;
+        _font.Layout(hint.Text, m.Text, 0, _lines);
+        if (pass == Pass.Words)
+            _font.DrawLines(hint.Text, _lines, m.Text, x, mid - m.Text.LineHeight / 2f + s, Fade(new Color(255, 255, 255, 235), alpha), TextAlign.Left, 0);
+        return x + _lines[0].Width;
+    }
+
+    private static Color Fade(Color c, float alpha) => new(c.R, c.G, c.B, (byte)(c.A * Math.Clamp(alpha, 0f, 1f)));
+
+    private float HintWidth(in Hint hint, FontPick text, FontPick small, int s)
+    {
+        float w = 0;
+        foreach (var g in hint.Glyphs) w += GlyphWidth(g, small, s) + 2 * s;
+        _font.Layout(hint.Text, text, 0, _lines);
+        return w + 2 * s + _lines[0].Width;
+    }
+
+    private float GlyphWidth(in Glyph g, FontPick small, int s)
+    {
+        if (!g.Cap && g.Key != null) return TextWidth(g.Key, small);
+        var sprite = g.Sprite != null ? SpriteOf(g.Sprite) : null;
+        float inner = g.Key != null ? TextWidth(g.Key, small) : (sprite?.Width ?? 0) * s;
+        return g.Cap ? Math.Max(inner + 6 * s, 9 * s) : inner;
+    }
+
+    private float TextWidth(string t, FontPick pick)
+    {
+        _font.Layout(t, pick, 0, _lines);
+        return _lines[0].Width;
+    }
+
+    private float DrawGlyph(in Glyph g, Pass pass, float x, float mid, float capH, FontPick small, int s, float alpha)
+    {
+        float w = GlyphWidth(g, small, s);
+        if (!g.Cap && g.Key != null)
+        {
+            // a separator between alternatives
+            if (pass != Pass.KeyLetters) return w;
+            _font.Layout(g.Key, small, 0, _lines);
+            _font.DrawLines(g.Key, _lines, small, x, mid - small.LineHeight / 2f + s, Fade(new Color(200, 200, 210, 220), alpha), TextAlign.Left, 0);
+            return w;
+        }
+        var sprite = g.Sprite != null ? SpriteOf(g.Sprite) : null;
+        float top = MathF.Round(mid - capH / 2);
+        if (!g.Cap)
+        {
+            if (pass == Pass.Pictures && sprite != null) DrawSprite(sprite, x, mid - sprite.Height * s / 2f, s, alpha);
+            return w;
+        }
+        // the face is the cap less its lip: labels and arrows sit in its middle
+        float faceMid = top + (capH - 2 * s) / 2;
+        if (pass == Pass.Pictures)
+        {
+            var cap = SpriteOf("UI/key");
+            if (cap != null && _atlas.Slot(cap) is { } slot) NineSlice.Draw(cap, slot, _texel, x, top, w, capH, s, 1f, Fade(Color.White, alpha));
+            if (g.Key == null && sprite != null) DrawSprite(sprite, x + (w - sprite.Width * s) / 2, faceMid - sprite.Height * s / 2f, s, alpha);
+        }
+        else if (pass == Pass.KeyLetters && g.Key != null)
+        {
+            _font.Layout(g.Key, small, 0, _lines);
+            _font.DrawLines(g.Key, _lines, small, x, faceMid - small.Px / 2f, Fade(new Color(26, 20, 32, 255), alpha), TextAlign.Centre, w);
+        }
+        return w;
+    }
+
+    private void DrawSprite(Sprite sprite, float x, float y, int s, float alpha)
+    {
+        var slot = _atlas.Slot(sprite);
+        if (slot == null) return;
+        Quads.Rect(0, MathF.Round(x), MathF.Round(y), sprite.Width * s, sprite.Height * s,
+            slot.X * _texel, slot.Y * _texel, (slot.X + slot.W) * _texel, (slot.Y + slot.H) * _texel, Fade(Color.White, alpha));
+    }
+
+    private Sprite? SpriteOf(string name)
+    {
+        if (!_sprites.TryGetValue(name, out var s))
+        {
+            s = _library.Get(name);
+            _sprites[name] = s;
+        }
+        return s;
+    }
+}
