@@ -69,7 +69,7 @@ public static class SpriteArt
 
     private static void CheckBorder(string file, int line, SpriteBorder b, int width, int height)
     {
-        if (b.Left + b.Right >= width || b.Top + b.Bottom >= height)
+        if ((long)b.Left + b.Right >= width || (long)b.Top + b.Bottom >= height)
             throw Bad(file, line, $"the slice edges ({b.Left} {b.Top} {b.Right} {b.Bottom}) leave no middle in the {width}×{height} picture");
     }
 

@@ -209,4 +209,12 @@ public sealed class StageBoundsTests
         var ex = Assert.Throws<StageDataException>(() => SpriteArt.Parse("big", "assets/sprites/big.txt", lines, null));
         Assert.Contains($"the grid is {width}×{height} pixels; a sprite has 1 to 4096 on a side", ex.Message);
     }
+
+    [Fact]
+    public void Slice_edges_too_wide_to_add_up_are_refused()
+    {
+        var lines = new[] { "slice: 2147483647 1 2147483647 1", "palette:", "k = #000000", "grid:", "kkkk", "kkkk", "kkkk" };
+        var ex = Assert.Throws<StageDataException>(() => SpriteArt.Parse("frame", "assets/sprites/frame.txt", lines, null));
+        Assert.Contains("leave no middle", ex.Message);
+    }
 }
