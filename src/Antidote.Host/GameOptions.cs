@@ -18,6 +18,8 @@ public sealed class GameOptions
     public string? Screenshot;
     public bool Fullscreen;
     public bool Bench;
+    /// <summary>The runner adds host lines: scene loads and popup texts.</summary>
+    public bool Trace;
     /// <summary>The window's size in pixels, when given.</summary>
     public int? WindowWidth, WindowHeight;
 
@@ -65,6 +67,14 @@ public sealed class GameOptions
                     var text = Next();
                     if (text == null) { error = "--input needs \"TIME:ACTION,...\""; return o; }
                     if (!ParseInputs(text, o.Inputs, headless, out error)) return o;
+                    break;
+                case "--input-file":
+                    var path = Next();
+                    if (path == null) { error = "--input-file needs a path"; return o; }
+                    if (!ReadInputFile(path, o.Inputs, headless, out error)) return o;
+                    break;
+                case "--trace" when headless:
+                    o.Trace = true;
                     break;
                 case "--dump":
                     var d = Next();
@@ -142,6 +152,31 @@ public sealed class GameOptions
         return true;
     }
 
+    /// <summary>A replay: the entries of --input, one or more a line (commas between), '#' to the end of a line a comment.</summary>
+    private static bool ReadInputFile(string path, List<ScriptedInput> into, bool headless, out string? error)
+    {
+        error = null;
+        string[] lines;
+        try { lines = File.ReadAllLines(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            error = $"--input-file: cannot read \"{path}\": {ex.Message}";
+            return false;
+        }
+        for (int n = 0; n < lines.Length; n++)
+        {
+            var line = lines[n];
+            int hash = line.IndexOf('#');
+            if (hash >= 0) line = line[..hash];
+            if (line.Trim().Length == 0) continue;
+            if (!ParseInputs(line, into, headless, out var problem))
+            {
+                error = $"{path}, line {n + 1}: {problem}";
+                return false;
+            }
+        }
+        return true;
+    }
     /// <summary>A raw desktop key event, `KeyDown:NAME` or `KeyUp:NAME`; the window checks the name.</summary>
     public static bool IsRawKey(string action) =>
         (action.StartsWith("KeyDown:", StringComparison.Ordinal) && action.Length > 8)

@@ -44,6 +44,8 @@ public static class HeadlessRunner
         }
 
         var script = new InputScript(o.Inputs, stderr);
+        var trace = o.Trace ? new HostTrace(stdout) : null;
+        trace?.AfterFrame(world, world.Time);
         float dt = 1f / o.Fps;
         long frames = (long)Math.Round(o.Seconds!.Value * o.Fps);
         try
@@ -51,7 +53,9 @@ public static class HeadlessRunner
             for (long f = 0; f < frames; f++)
             {
                 script.Deliver(world);
+                double time = world.Time;
                 world.Frame(dt);
+                trace?.AfterFrame(world, time);
             }
         }
         catch (StageDataException ex)

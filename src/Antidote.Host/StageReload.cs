@@ -33,6 +33,8 @@ public static class StageReload
             var animations = AnimationLibrary.Of(fresh);
             foreach (var name in animations.Names()) animations.Get(name);
             GameSetup.ReadAllStageData(fresh);
+            // tile grids draw from pieces made of their tile sets' sprites: those are new pictures too
+            foreach (var set in TileSetLibrary.Of(fresh).Loaded()) read.Add(set.Sheet);
             if (current?.SourceFile != null) scene = fresh.SceneFromFile(current.SourceFile);
             else if (current != null) scene = fresh.Scene(current.Name);
         }

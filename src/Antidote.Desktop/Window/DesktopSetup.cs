@@ -12,6 +12,8 @@ public static class DesktopSetup
         var list = new List<Sprite>();
         foreach (var name in sprites.Names())
             if (sprites.Get(name) is { } s) list.Add(s);
+        // the pieces of every tile set the stage data names, read with the scenes
+        foreach (var set in TileSetLibrary.Of(lib).Loaded()) list.Add(set.Sheet);
         return list;
     }
 }

@@ -108,6 +108,7 @@ public sealed class SceneRenderer
                 case SpriteDisplay sd: DrawSpriteDisplay(sd, shaken); break;
                 case WorldText wt: DrawWorldText(wt, shaken); break;
                 case ParticleEffect pe: ParticleDrawing.Draw(pe, shaken, _atlas); break;
+                case TileGrid tg: TileGridDrawing.Draw(tg, shaken, _atlas); break;
             }
         }
         _widgets.Collect(world, view);
@@ -133,6 +134,9 @@ public sealed class SceneRenderer
                     break;
                 case ParticleEffect pe when pe.ParticleCount > 0:
                     Add(pe, LayerIndex(pe.drawingLayer), pe.order, o);
+                    break;
+                case TileGrid tg when tg.DrawnCellCount > 0:
+                    Add(tg, LayerIndex(tg.DrawingLayer), tg.Order, o);
                     break;
                 case Collider col when CollectColliders:
                     Colliders.Add(col);

@@ -162,6 +162,40 @@ public sealed partial class World
         if (o.IsGone || o.RemovalRequested) return;
         o.RemovalRequested = true;
         _removals.Add(o);
+        if (_mayGiveWay.Count > 0 && _mayGiveWay.Remove(o)) GiveWay(o);
+    }
+
+    // ---- copies that give way to kept objects ----
+    private readonly List<Instantiator.StandIn> _standIns = new();
+    // the scene's top-level objects named like a kept one, which scene references reach
+    private readonly HashSet<SceneObject> _mayGiveWay = new();
+
+    internal void NoteStandIn(Instantiator.StandIn s, SceneObject copy)
+    {
+        _standIns.Add(s);
+        _mayGiveWay.Add(copy);
+    }
+
+    private void ForgetStandIns()
+    {
+        _standIns.Clear();
+        _mayGiveWay.Clear();
+    }
+
+    /// <summary>
+    /// A scene's copy of a kept object removes itself: the scene's references to it (and to its children
+    /// and components) now reach the kept object of the same name.
+    /// </summary>
+    private void GiveWay(SceneObject copy)
+    {
+        SceneObject? kept = null;
+        for (int i = 0; i < _roots.Count; i++)
+        {
+            var r = _roots[i];
+            if (r.IsKept && !r.IsGone && !r.RemovalRequested && r.Name == copy.Name && (kept == null || r.KeptOrder < kept.KeptOrder)) kept = r;
+        }
+        if (kept == null) return;
+        foreach (var s in _standIns) Instantiator.Redirect(s, copy, kept);
     }
 
     private void ApplyRemovals()

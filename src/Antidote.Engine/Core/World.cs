@@ -71,8 +71,6 @@ public sealed partial class World
     public TextWriter ErrorOutput { get; set; } = Console.Error;
     /// <summary>Step errors and failed scene loads so far, each counted though only the first of a kind is written.</summary>
     public long ErrorCount { get; private set; }
-    /// <summary>Scenes loaded so far, the first one included.</summary>
-    public long ScenesLoaded { get; private set; }
 
     /// <summary>Counts every placement write, so services can tell cheaply that nothing moved.</summary>
     internal int PlacementWrites;
@@ -301,6 +299,9 @@ public sealed partial class World
 
     public bool SceneLoadPending => _pendingScene != null || _pendingSceneData != null;
 
+    /// <summary>Scenes loaded so far; grows by one with every load, a scene loaded again included.</summary>
+    public int ScenesLoaded { get; private set; }
+
     /// <summary>Loads a scene at once, before any frame has run (start-up, tests).</summary>
     public void LoadSceneNow(string name) => SwapScene(name);
 
@@ -336,10 +337,11 @@ public sealed partial class World
             if (!r.IsKept) RequestRemoval(r);
         }
         ApplyRemovals();
+        ForgetStandIns();
         SceneName = scene.Name;
-        ScenesLoaded++;
         CurrentScene = scene;
         Instantiator.InstantiateScene(this, scene);
+        ScenesLoaded++;
     }
 
     /// <summary>Keeps an object (with its children) across scene loads.</summary>

@@ -13,6 +13,7 @@ public static class EngineAssets
         lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
         PhysicsData.Register(lib);
         lib.RegisterConverter(ViewBounds.Read);
+        TileData.Register(lib);
     }
 
     /// <summary>

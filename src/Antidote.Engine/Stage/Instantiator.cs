@@ -7,8 +7,14 @@ internal static class Instantiator
 {
     private readonly record struct Assignment(Component Component, FieldValue Value, IReadOnlyList<SceneObject> Context);
 
+    /// <summary>A scene's reference that may reach a copy giving way to a kept object.</summary>
+    internal sealed record StandIn(Component Component, FieldValue Value, IReadOnlyList<SceneObject> Context);
+
     public static void InstantiateScene(World world, SceneData scene)
     {
+        var kept = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var r in world.Roots)
+            if (r.IsKept && !r.IsGone) kept.Add(r.Name);
         var roots = new List<SceneObject>(scene.Roots.Count);
         var assignments = new List<Assignment>();
         foreach (var bp in scene.Roots)
@@ -17,7 +23,84 @@ internal static class Instantiator
             world.AddRoot(o);
             roots.Add(o);
         }
+        if (kept.Count > 0) NoteStandIns(world, kept, assignments);
         Finish(world, roots, assignments);
+    }
+
+    /// <summary>
+    /// A scene may carry its own copy of an object the game keeps (the player, the respawn point); the copy
+    /// gives way to the kept one. The scene's references to such a copy are noted, so that they can be
+    /// pointed at the kept object when the copy is removed.
+    /// </summary>
+    private static void NoteStandIns(World world, HashSet<string> kept, List<Assignment> assignments)
+    {
+        foreach (var a in assignments)
+        {
+            if (a.Value.Kind == ReferenceKind.None) continue;
+            var owner = a.Component.Object.Root;
+            var copies = new List<SceneObject>();
+            CopiesReached(a.Value, a.Context, kept, owner, copies);
+            foreach (var copy in copies) world.NoteStandIn(new StandIn(a.Component, a.Value, a.Context), copy);
+        }
+    }
+
+    private static void CopiesReached(FieldValue v, IReadOnlyList<SceneObject> context, HashSet<string> kept, SceneObject owner, List<SceneObject> into)
+    {
+        if (v.Kind == ReferenceKind.Array)
+        {
+            foreach (var e in v.Elements!) CopiesReached(e, context, kept, owner, into);
+            return;
+        }
+        if (v.Reference == null) return;
+        var root = context[v.Reference[0]];
+        if (root.Parent == null && root != owner && kept.Contains(root.Name) && !into.Contains(root)) into.Add(root);
+    }
+
+    /// <summary>Points a noted reference that reached the copy at the same object (or child, or component) of the kept one.</summary>
+    internal static void Redirect(StandIn s, SceneObject copy, SceneObject kept)
+    {
+        if (s.Component.Object.IsGone) return;
+        var value = ResolveRedirected(s.Value, s.Context, copy, kept, out bool changed);
+        if (changed) s.Value.Field.SetValue(s.Component, value);
+    }
+
+    private static object? ResolveRedirected(FieldValue v, IReadOnlyList<SceneObject> context, SceneObject copy, SceneObject kept, out bool changed)
+    {
+        changed = false;
+        if (v.Kind == ReferenceKind.Array)
+        {
+            var items = new object?[v.Elements!.Length];
+            for (int i = 0; i < items.Length; i++)
+            {
+                items[i] = ResolveRedirected(v.Elements[i], context, copy, kept, out bool c);
+                changed |= c;
+            }
+            return changed ? Collection(v.ComponentType!, items) : null;
+        }
+        if (v.Reference == null) return null;
+        var target = context[v.Reference[0]];
+        if (target != copy) return Resolve(v, context);
+        // the same path of names under the kept object
+        var where = kept;
+        var at = copy;
+        for (int i = 1; i < v.Reference.Length; i++)
+        {
+            at = at.Placement.GetChild(v.Reference[i]).Object;
+            var next = where.FindChild(at.Name);
+            if (next == null) return Resolve(v, context);
+            where = next;
+        }
+        object? result = v.Kind switch
+        {
+            ReferenceKind.Object => where,
+            ReferenceKind.Placement => where.Placement,
+            ReferenceKind.Component => where.GetComponent(v.ComponentType!),
+            ReferenceKind.Operation => where.GetComponent(v.ComponentType!) != null ? Bind(where, v) : null,
+            _ => null,
+        };
+        if (result == null) return Resolve(v, context);
+        changed = true;
+        return result;
     }
 
     public static SceneObject Spawn(World world, Template template, Vector3? position, float? rotation, Placement? parent)
@@ -146,20 +229,7 @@ internal static class Instantiator
                     _ => v.Constant,
                 };
             case ReferenceKind.Array:
-                {
-                    var t = v.ComponentType!;
-                    var elem = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
-                    var items = v.Elements!.Select(e => Resolve(e, context)).ToList();
-                    if (t.IsArray)
-                    {
-                        var arr = Array.CreateInstance(elem, items.Count);
-                        for (int i = 0; i < items.Count; i++) arr.SetValue(items[i], i);
-                        return arr;
-                    }
-                    var list = (System.Collections.IList)Activator.CreateInstance(t)!;
-                    foreach (var x in items) list.Add(x);
-                    return list;
-                }
+                return Collection(v.ComponentType!, v.Elements!.Select(e => Resolve(e, context)).ToArray());
         }
         if (v.Reference == null) return null;
         var target = context[v.Reference[0]];
@@ -172,6 +242,20 @@ internal static class Instantiator
             ReferenceKind.Operation => Bind(target, v),
             _ => null,
         };
+    }
+
+    /// <summary>An array or a list of the field's type holding the items.</summary>
+    private static object Collection(Type t, object?[] items)
+    {
+        if (t.IsArray)
+        {
+            var arr = Array.CreateInstance(t.GetElementType()!, items.Length);
+            for (int i = 0; i < items.Length; i++) arr.SetValue(items[i], i);
+            return arr;
+        }
+        var list = (System.Collections.IList)Activator.CreateInstance(t)!;
+        foreach (var x in items) list.Add(x);
+        return list;
     }
 
     private static OperationBinding Bind(SceneObject target, FieldValue v)

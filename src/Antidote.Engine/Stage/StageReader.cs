@@ -226,7 +226,18 @@ internal sealed class StageReader
             if (p.Name == key) continue;
             cb.Values.Add(ReadField(type, p.Name, p.Value, owner.Path, typeName + "." + p.Name, relativeTo: null));
         }
+        Check(cb, owner.Path, typeName);
         return cb;
+    }
+
+    /// <summary>Asks a component that checks its own values, on a throwaway copy holding the entry's constants.</summary>
+    private void Check(ComponentBlueprint cb, string objectPath, string typeName)
+    {
+        if (!typeof(IStageDataCheck).IsAssignableFrom(cb.Type.Type)) return;
+        var probe = cb.Type.Create();
+        foreach (var v in cb.Values)
+            if (v.Kind == ReferenceKind.None) v.Field.SetValue(probe, v.Constant);
+        if (((IStageDataCheck)probe).CheckStageData() is { } problem) throw Bad(objectPath, typeName, problem);
     }
 
     private FieldValue ReadField(ComponentType type, string name, JsonElement value, string objectPath, string shownField, ObjectBlueprint? relativeTo)

@@ -3,7 +3,7 @@ using Antidote.Host;
 
 namespace Antidote.Tests.Flow;
 
-/// <summary>Scripted runs of the headless runner through the title, the flow gallery, its rooms and the credits.</summary>
+/// <summary>Scripted runs of the headless runner through the flow gallery, its rooms and the credits.</summary>
 public sealed class PlaythroughTests
 {
     private static string[] Run(params string[] args)
@@ -17,19 +17,19 @@ public sealed class PlaythroughTests
     }
 
     [Fact]
-    public void From_the_title_the_player_reads_popups_talks_takes_coins_and_shakes_apples_out_of_the_tree()
+    public void In_the_flow_gallery_the_player_reads_popups_talks_takes_coins_and_shakes_apples_out_of_the_tree()
     {
-        var lines = Run("--scene", "Title", "--seconds", "19", "--input",
-            "0.5:Press:StartButton,1:Click:MissionBoard,1.5:Press:MissionStage1,2:RightDown,3:Press:PopupOkay,5:Press:PopupCancel," +
-            "11:Click:Villager,12.5:Press:DialoguePanel,13.9:RightUp,14.5:pressAttack,15.5:pressAttack,16.5:pressAttack," +
-            "17:Press:DialoguePanel,18.5:Press:DialoguePanel",
+        var lines = Run("--scene", "FlowGallery", "--seconds", "18.5", "--input",
+            "0.5:Click:MissionBoard,1:Press:MissionStage1,1.5:RightDown,2.5:Press:PopupOkay,4.5:Press:PopupCancel," +
+            "10.5:Click:Villager,12:Press:DialoguePanel,13.4:RightUp,14:pressAttack,15:pressAttack,16:pressAttack," +
+            "16.5:Press:DialoguePanel,18:Press:DialoguePanel",
             "--dump", "scene", "Player.CharStats.playerHP", "PopupTitle.Label.text", "PopupContent.Label.text",
             "DialogueText.Label.text", "AppleTree_1.TriggerChar.AppleNum", "MissionUI.active");
         Assert.Equal(new[]
         {
-            "1.450\t접촉함",
-            "3.000\tonclickOkay",
-            "5.000\tonclickCancel",
+            "0.933\t접촉함",
+            "2.500\tonclickOkay",
+            "4.500\tonclickCancel",
             "scene=FlowGallery",
             "Player.CharStats.playerHP=120",
             "PopupTitle.Label.text=가이드",

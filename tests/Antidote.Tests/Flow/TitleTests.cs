@@ -9,7 +9,7 @@ public sealed class TitleTests
     public void The_title_lives_clouds_drift_the_tree_sways_and_the_start_line_blinks()
     {
         var t = TestWorld.WithScene("Title");
-        var cloud = t.Find("CloudA");
+        var cloud = t.Find("Cloud1");
         var tree = t.Find("Tree").GetComponent<SpriteDisplay>()!;
         var line = t.Find("PressLine").GetComponent<WidgetGroup>()!;
         float x0 = cloud.Placement.Position.X;

@@ -64,6 +64,43 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void References_to_a_copy_that_gives_way_reach_the_kept_object_its_children_and_components()
+    {
+        using var f = new StageFixture(new()
+        {
+            ["scenes/One.json"] = """
+                { "objects": [ { "name": "Hero", "components": [ { "type": "Keeper" }, { "type": "Probe", "label": "kept" } ],
+                                 "children": [ { "name": "Hand" } ] } ] }
+                """,
+            ["scenes/Two.json"] = """
+                { "objects": [
+                    { "name": "Watcher", "components": [ { "type": "Probe", "other": "Hero", "where": "Hero/Hand", "peer": "Hero",
+                        "action": "Hero.Probe.Poke" } ] },
+                    { "name": "Hero", "components": [ { "type": "Keeper" }, { "type": "Probe", "label": "copy", "other": "Hero/Hand" } ],
+                      "children": [ { "name": "Hand" } ] },
+                    { "name": "Rock" },
+                    { "name": "Stays", "components": [ { "type": "Probe", "other": "Rock" } ] } ] }
+                """,
+        });
+        var t = f.World();
+        t.World.LoadSceneNow("One");
+        t.Step();
+        var hero = t.Read(() => Keeper.instance)!.Object;
+        t.World.LoadScene("Two");
+        t.Step();
+        var watcher = t.Find("Watcher").GetComponent<Probe>()!;
+        Assert.NotSame(hero, watcher.other); // the copy has not given way yet
+        t.Step();
+
+        Assert.Same(hero, watcher.other);
+        Assert.Same(hero.FindChild("Hand")!.Placement, watcher.where);
+        Assert.Same(hero.GetComponent<Probe>(), watcher.peer);
+        watcher.action!.Invoke();
+        Assert.Equal(1, hero.GetComponent<Probe>()!.pokes);
+        Assert.Same(t.Find("Rock"), t.Find("Stays").GetComponent<Probe>()!.other);
+    }
+
+    [Fact]
     public void The_shipped_scenes_all_load()
     {
         foreach (var name in TestWorld.Shipped.SceneNames())

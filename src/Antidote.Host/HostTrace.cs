@@ -1,0 +1,42 @@
+using Antidote.Engine;
+using Antidote.Game.Messages;
+
+namespace Antidote.Host;
+
+/// <summary>
+/// The runner's --trace lines among the debug log: "TIME\t# scene NAME" when a scene has loaded and
+/// "TIME\t# popup TITLE | CONTENT" when the popup window opens or its texts change, stamped with the
+/// time of the frame in which it happened.
+/// </summary>
+public sealed class HostTrace
+{
+    private readonly TextWriter _out;
+    private int _scenes;
+    private bool _open;
+    private string? _title, _content;
+
+    public HostTrace(TextWriter output) => _out = output;
+
+    public void AfterFrame(World world, double time)
+    {
+        if (world.ScenesLoaded != _scenes)
+        {
+            _scenes = world.ScenesLoaded;
+            _open = false;
+            _out.WriteLine(LogLine.Format(time, "# scene " + world.SceneName));
+        }
+        var popup = world.FindComponentOfType<PopupSystem>();
+        bool open = popup?.popup is { ActiveInHierarchy: true };
+        if (!open)
+        {
+            _open = false;
+            return;
+        }
+        string title = popup!.txtTitle?.Text ?? "", content = popup.txtContent?.Text ?? "";
+        if (_open && title == _title && content == _content) return;
+        _open = true;
+        _title = title;
+        _content = content;
+        _out.WriteLine(LogLine.Format(time, "# popup " + title + " | " + content));
+    }
+}
