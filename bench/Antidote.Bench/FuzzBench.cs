@@ -17,6 +17,7 @@ public static class FuzzBench
         int mutants = 100_000, from = 0, show = -1;
         ulong seed = 1;
         string? into = null;
+        StageKind? only = null;
         for (int i = 0; i + 1 < args.Count; i += 2)
         {
             bool ok = args[i] switch
@@ -26,15 +27,16 @@ public static class FuzzBench
                 "--from" => int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out from),
                 "--show" => int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out show),
                 "--into" => (into = args[i + 1]) != null,
+                "--kind" => Enum.TryParse<StageKind>(args[i + 1], out var k) && (only = k) != null,
                 _ => false,
             };
             if (!ok)
             {
-                Console.Error.WriteLine("fuzz [--mutants N] [--seed S] [--from K] | fuzz --show K [--seed S] --into FILE");
+                Console.Error.WriteLine("fuzz [--mutants N] [--seed S] [--from K] [--kind KIND] | fuzz --show K [--seed S] --into FILE");
                 return 2;
             }
         }
-        using var fuzz = new StageFuzz(AssetPaths.FindRoot(), seed, TimeSpan.FromSeconds(60));
+        using var fuzz = new StageFuzz(AssetPaths.FindRoot(), seed, TimeSpan.FromSeconds(60), only);
         if (show >= 0)
         {
             // one mutant written out, to look at a failure

@@ -15,6 +15,7 @@ public static class Program
             return code;
         }
         if (args.Length > 0 && args[0] == "soak") return SoakCommand.Run(args[1..], Console.Out, Console.Error);
+        if (args.Length > 0 && args[0] == "sounds") return SoundReport.Run(args[1..], Console.Out, Console.Error);
         if (args.Length > 0 && AuthoringCommands.Find(args[0]) is { } command) return command(args[1..], Console.Out, Console.Error);
         return WindowProgram.Run(args, Console.Out, Console.Error);
     }

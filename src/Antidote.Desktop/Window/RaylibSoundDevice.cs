@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Antidote.Engine;
 using Raylib_cs;
@@ -5,175 +6,255 @@ using Raylib_cs;
 namespace Antidote.Desktop.Window;
 
 /// <summary>
-/// The sound card through raylib. Each effect clip is one raylib sound with a few aliases so several players
-/// can sound it at once; music clips are streams that loop seamlessly.
+/// The sound card through raylib. Each effect clip is one raylib sound with a few aliases so several
+/// voices can sound it at once; a music loop is synthesised as it plays into an audio stream fed every
+/// frame. The whole mix goes through the master limiter on its way to the card.
 /// </summary>
 public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
 {
-    private const int Voices = 4;
+    private const int Aliases = 4;
+    private const int MusicStreams = 3;
+    // frames fed to a music stream at a time: 186 ms, so a slow frame (a scene load) never starves it
+    private const int StreamFrames = 8192;
 
-    private sealed class ClipVoices
+    private sealed class EffectVoices
     {
         public Sound Base;
-        public Sound[] Aliases = Array.Empty<Sound>();
-        public Music Music;
-        public IntPtr MusicData;
-        public bool IsMusic;
+        public Sound[] Sounds = Array.Empty<Sound>();
+        public long[] Holder = Array.Empty<long>();
+        public bool[] Loops = Array.Empty<bool>();
         public int Next;
     }
 
-    private struct Playing
+    private sealed class MusicVoice
     {
-        public ClipVoices Clip;
-        public int Voice;   // alias index; -1 for music
-        public bool Loop;
+        public AudioStream Stream;
+        public MusicStream? Source;
+        public long Holder;
+        public float Volume;
+        public float Fade, FadeLeft;
     }
 
-    private readonly Dictionary<SoundClip, ClipVoices> _clips = new();
-    private readonly Dictionary<SoundPlayer, Playing> _playing = new();
-    private readonly List<SoundPlayer> _ended = new();
+    private readonly Dictionary<SoundClip, EffectVoices> _effects = new();
+    private readonly MusicVoice[] _music = new MusicVoice[MusicStreams];
+    private readonly Dictionary<long, (EffectVoices? Effect, int Index)> _voices = new();
+    private readonly List<long> _ended = new();
+    private readonly float[] _block = new float[StreamFrames];
+    private long _lastId;
+    private double _lastTime;
+    private bool _limiterAttached;
 
-    /// <summary>Prepares every clip now so playing never loads anything.</summary>
+    private static MasterLimiter? _limiter;
+    private static int _deviceChannels = 2;
+
+    public RaylibSoundDevice()
+    {
+        Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
+        for (int i = 0; i < MusicStreams; i++)
+            _music[i] = new MusicVoice { Stream = Raylib.LoadAudioStream(SoundSynth.SampleRate, 32, 1) };
+        _limiter = new MasterLimiter(SoundSynth.SampleRate);
+        Raylib.AttachAudioMixedProcessor(&Limit);
+        _limiterAttached = true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Limit(void* buffer, uint frames)
+    {
+        var limiter = _limiter;
+        if (limiter == null) return;
+        limiter.Process(new Span<float>(buffer, (int)frames * _deviceChannels), _deviceChannels);
+    }
+
+    /// <summary>Prepares every effect now so playing never loads anything.</summary>
     public void Load(IEnumerable<SoundClip> clips)
     {
-        foreach (var c in clips) Voices_(c);
+        foreach (var c in clips)
+            if (!c.IsMusic) Effect(c);
     }
 
-    private ClipVoices Voices_(SoundClip clip)
+    private EffectVoices Effect(SoundClip clip)
     {
-        if (_clips.TryGetValue(clip, out var v)) return v;
-        v = new ClipVoices { IsMusic = clip.IsMusic };
-        var pcm = ToPcm16(clip.Samples);
-        if (clip.IsMusic)
+        if (_effects.TryGetValue(clip, out var v)) return v;
+        v = new EffectVoices();
+        fixed (float* p = clip.Samples)
         {
-            var wav = WavFile(pcm, clip.SampleRate);
-            v.MusicData = Marshal.AllocHGlobal(wav.Length);
-            Marshal.Copy(wav, 0, v.MusicData, wav.Length);
-            fixed (byte* ext = ".wav\0"u8)
-                v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)ext, (byte*)v.MusicData, wav.Length);
-            v.Music.Looping = true;
+            var wave = new Wave { SampleCount = (uint)clip.Samples.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 32, Channels = 1, Data = p };
+            v.Base = Raylib.LoadSoundFromWave(wave);
         }
-        else
-        {
-            fixed (short* p = pcm)
-            {
-                var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = p };
-                v.Base = Raylib.LoadSoundFromWave(wave);
-            }
-            v.Aliases = new Sound[Voices];
-            v.Aliases[0] = v.Base;
-            for (int i = 1; i < Voices; i++) v.Aliases[i] = Raylib.LoadSoundAlias(v.Base);
-        }
-        _clips[clip] = v;
+        v.Sounds = new Sound[Aliases];
+        v.Holder = new long[Aliases];
+        v.Loops = new bool[Aliases];
+        v.Sounds[0] = v.Base;
+        for (int i = 1; i < Aliases; i++) v.Sounds[i] = Raylib.LoadSoundAlias(v.Base);
+        _effects[clip] = v;
         clip.DeviceHandle = v;
         return v;
     }
 
-    public void Play(SoundPlayer player, SoundClip clip, bool loop, float volume)
+    public SoundVoice Play(SoundClip clip, bool loop, float volume, string owner, double time)
     {
-        Stop(player);
-        var v = Voices_(clip);
+        long id = ++_lastId;
         float vol = Math.Clamp(volume, 0f, 1f);
-        if (v.IsMusic)
+        if (clip.Music != null)
         {
-            v.Music.Looping = loop;
-            Raylib.StopMusicStream(v.Music);
-            Raylib.SetMusicVolume(v.Music, vol);
-            Raylib.PlayMusicStream(v.Music);
-            _playing[player] = new Playing { Clip = v, Voice = -1, Loop = loop };
-            return;
+            int slot = FreeMusicSlot();
+            var m = _music[slot];
+            if (m.Holder != 0) EndMusic(m);
+            m.Source = clip.Music.CreateStream();
+            m.Holder = id;
+            m.Volume = vol;
+            m.Fade = m.FadeLeft = 0;
+            Raylib.SetAudioStreamVolume(m.Stream, vol);
+            Feed(m);
+            Raylib.PlayAudioStream(m.Stream);
+            _voices[id] = (null, slot);
+            return new SoundVoice(id);
         }
-        int voice = v.Next;
-        for (int i = 0; i < Voices; i++)
+        var e = Effect(clip);
+        int voice = e.Next;
+        for (int i = 0; i < Aliases; i++)
         {
-            int k = (v.Next + i) % Voices;
-            if (!Raylib.IsSoundPlaying(v.Aliases[k])) { voice = k; break; }
+            int k = (e.Next + i) % Aliases;
+            if (!Raylib.IsSoundPlaying(e.Sounds[k])) { voice = k; break; }
         }
-        v.Next = (voice + 1) % Voices;
-        var s = v.Aliases[voice];
+        e.Next = (voice + 1) % Aliases;
+        if (e.Holder[voice] != 0) _voices.Remove(e.Holder[voice]);
+        e.Holder[voice] = id;
+        e.Loops[voice] = loop;
+        var s = e.Sounds[voice];
         Raylib.SetSoundVolume(s, vol);
         Raylib.PlaySound(s);
-        _playing[player] = new Playing { Clip = v, Voice = voice, Loop = loop };
+        _voices[id] = (e, voice);
+        return new SoundVoice(id);
     }
 
-    public void Stop(SoundPlayer player)
+    private int FreeMusicSlot()
     {
-        if (!_playing.Remove(player, out var p)) return;
-        if (p.Voice < 0)
+        int best = 0;
+        for (int i = 0; i < MusicStreams; i++)
         {
-            if (!OtherPlays(p.Clip)) Raylib.StopMusicStream(p.Clip.Music);
+            if (_music[i].Holder == 0) return i;
+            // else the one fading out furthest gives way
+            if (_music[i].Fade > 0 && (_music[best].Fade == 0 || _music[i].FadeLeft < _music[best].FadeLeft)) best = i;
         }
-        else Raylib.StopSound(p.Clip.Aliases[p.Voice]);
+        return best;
     }
 
-    private bool OtherPlays(ClipVoices clip)
+    public void Stop(SoundVoice voice, double time, float fade = 0f)
     {
-        foreach (var kv in _playing) if (kv.Value.Clip == clip && kv.Value.Voice < 0) return true;
-        return false;
+        if (!_voices.TryGetValue(voice.Id, out var v)) return;
+        if (v.Effect != null)
+        {
+            _voices.Remove(voice.Id);
+            if (v.Effect.Holder[v.Index] != voice.Id) return;
+            v.Effect.Holder[v.Index] = 0;
+            Raylib.StopSound(v.Effect.Sounds[v.Index]);
+            return;
+        }
+        var m = _music[v.Index];
+        if (fade > 0)
+        {
+            m.Fade = m.FadeLeft = fade;
+            return;
+        }
+        _voices.Remove(voice.Id);
+        EndMusic(m);
     }
 
-    public bool IsPlaying(SoundPlayer player)
+    private void EndMusic(MusicVoice m)
     {
-        if (!_playing.TryGetValue(player, out var p)) return false;
-        return p.Voice < 0 ? Raylib.IsMusicStreamPlaying(p.Clip.Music) : Raylib.IsSoundPlaying(p.Clip.Aliases[p.Voice]);
+        Raylib.StopAudioStream(m.Stream);
+        _voices.Remove(m.Holder);
+        m.Holder = 0;
+        m.Source = null;
+        m.Fade = m.FadeLeft = 0;
+    }
+
+    public bool IsPlaying(SoundVoice voice, double time)
+    {
+        if (!_voices.TryGetValue(voice.Id, out var v)) return false;
+        if (v.Effect == null) return _music[v.Index].Holder == voice.Id && _music[v.Index].Fade == 0;
+        return v.Effect.Holder[v.Index] == voice.Id && Raylib.IsSoundPlaying(v.Effect.Sounds[v.Index]);
+    }
+
+    public void SetVolume(SoundVoice voice, float volume)
+    {
+        if (!_voices.TryGetValue(voice.Id, out var v)) return;
+        float vol = Math.Clamp(volume, 0f, 1f);
+        if (v.Effect == null)
+        {
+            var m = _music[v.Index];
+            m.Volume = vol;
+            if (m.Fade == 0) Raylib.SetAudioStreamVolume(m.Stream, vol);
+        }
+        else if (v.Effect.Holder[v.Index] == voice.Id) Raylib.SetSoundVolume(v.Effect.Sounds[v.Index], vol);
     }
 
     public void Update(double time)
     {
-        _ended.Clear();
-        foreach (var kv in _playing)
+        float dt = (float)Math.Clamp(time - _lastTime, 0, 0.25);
+        _lastTime = time;
+        foreach (var m in _music)
         {
-            var p = kv.Value;
-            if (p.Voice < 0)
+            if (m.Holder == 0) continue;
+            if (m.Fade > 0)
             {
-                Raylib.UpdateMusicStream(p.Clip.Music);
-                if (!Raylib.IsMusicStreamPlaying(p.Clip.Music)) _ended.Add(kv.Key);
+                m.FadeLeft -= dt;
+                if (m.FadeLeft <= 0)
+                {
+                    EndMusic(m);
+                    continue;
+                }
+                Raylib.SetAudioStreamVolume(m.Stream, m.Volume * m.FadeLeft / m.Fade);
             }
-            else if (!Raylib.IsSoundPlaying(p.Clip.Aliases[p.Voice]))
+            Feed(m);
+        }
+        _ended.Clear();
+        foreach (var e in _effects.Values)
+        {
+            for (int i = 0; i < Aliases; i++)
             {
-                if (p.Loop) Raylib.PlaySound(p.Clip.Aliases[p.Voice]);
-                else _ended.Add(kv.Key);
+                if (e.Holder[i] == 0 || Raylib.IsSoundPlaying(e.Sounds[i])) continue;
+                if (e.Loops[i]) Raylib.PlaySound(e.Sounds[i]);
+                else
+                {
+                    _ended.Add(e.Holder[i]);
+                    e.Holder[i] = 0;
+                }
             }
         }
-        foreach (var e in _ended) _playing.Remove(e);
+        foreach (var id in _ended) _voices.Remove(id);
     }
 
-    private static short[] ToPcm16(float[] samples)
+    private void Feed(MusicVoice m)
     {
-        var pcm = new short[samples.Length];
-        for (int i = 0; i < samples.Length; i++) pcm[i] = (short)(Math.Clamp(samples[i], -1f, 1f) * 32767f);
-        return pcm;
-    }
-
-    /// <summary>A mono 16-bit WAV file in memory.</summary>
-    public static byte[] WavFile(short[] pcm, int rate)
-    {
-        int data = pcm.Length * 2;
-        var b = new byte[44 + data];
-        using var w = new BinaryWriter(new MemoryStream(b));
-        w.Write("RIFF"u8); w.Write(36 + data); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(rate); w.Write(rate * 2); w.Write((short)2); w.Write((short)16);
-        w.Write("data"u8); w.Write(data);
-        foreach (var s in pcm) w.Write(s);
-        return b;
+        if (m.Source == null) return;
+        // both halves at most: a device that drains without playing (a null card) must not hold the frame
+        for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(m.Stream); i++)
+        {
+            m.Source.Read(_block);
+            fixed (float* p = _block) Raylib.UpdateAudioStream(m.Stream, p, StreamFrames);
+        }
     }
 
     public void Dispose()
     {
-        foreach (var v in _clips.Values)
+        if (_limiterAttached)
         {
-            if (v.IsMusic)
-            {
-                Raylib.UnloadMusicStream(v.Music);
-                Marshal.FreeHGlobal(v.MusicData);
-            }
-            else
-            {
-                for (int i = 1; i < v.Aliases.Length; i++) Raylib.UnloadSoundAlias(v.Aliases[i]);
-                Raylib.UnloadSound(v.Base);
-            }
+            Raylib.DetachAudioMixedProcessor(&Limit);
+            _limiterAttached = false;
         }
-        _clips.Clear();
-        _playing.Clear();
+        foreach (var m in _music)
+        {
+            Raylib.StopAudioStream(m.Stream);
+            Raylib.UnloadAudioStream(m.Stream);
+        }
+        foreach (var v in _effects.Values)
+        {
+            for (int i = 1; i < v.Sounds.Length; i++) Raylib.UnloadSoundAlias(v.Sounds[i]);
+            Raylib.UnloadSound(v.Base);
+        }
+        _effects.Clear();
+        _voices.Clear();
     }
 }

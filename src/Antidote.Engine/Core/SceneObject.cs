@@ -15,6 +15,8 @@ public sealed class SceneObject
     internal bool RemovalRequested;
     /// <summary>In the lookups by name and tag: from its registration until its removal takes effect.</summary>
     internal bool Indexed;
+    /// <summary>The sound cues on this object, told of its animation, particle, button and body events.</summary>
+    internal List<SoundCue>? Cues;
 
     internal SceneObject(World world, string name)
     {

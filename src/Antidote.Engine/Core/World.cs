@@ -328,6 +328,9 @@ public sealed partial class World
         SwapScene(Stage.Scene(name));
     }
 
+    /// <summary>True while a scene load removes the old scene's objects.</summary>
+    internal bool SwappingScene { get; private set; }
+
     private void SwapScene(SceneData scene)
     {
         using var scope = Enter();
@@ -336,7 +339,9 @@ public sealed partial class World
             var r = _roots[i];
             if (!r.IsKept) RequestRemoval(r);
         }
-        ApplyRemovals();
+        SwappingScene = true;
+        try { ApplyRemovals(); }
+        finally { SwappingScene = false; }
         ForgetStandIns();
         SceneName = scene.Name;
         CurrentScene = scene;

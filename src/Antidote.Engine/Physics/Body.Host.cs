@@ -49,6 +49,7 @@ public sealed partial class Body
 
     private void ApplyForce(Vector2 force, ForceMode mode)
     {
+        if (mode == ForceMode.Impulse && Object.Cues != null) SoundCue.Notify(Object, CueEvent.Pushed);
         if (Native == null)
         {
             _velocity += mode == ForceMode.Impulse ? force / mass : force * World.PhysicsStep / mass;

@@ -40,11 +40,23 @@ public sealed partial class AnimationController
         return -1;
     }
 
-    private void SetBoolImpl(string name, bool value) { int i = Index(name); if (i >= 0) _values[i] = value ? 1 : 0; }
+    private void SetBoolImpl(string name, bool value)
+    {
+        int i = Index(name);
+        if (i >= 0) _values[i] = value ? 1 : 0;
+        if (value && Object.Cues != null) SoundCue.Notify(Object, CueEvent.Trigger, name);
+    }
+
     private bool GetBoolImpl(string name) { int i = Index(name); return i >= 0 && _values[i] != 0; }
     private void SetIntegerImpl(string name, int value) { int i = Index(name); if (i >= 0) _values[i] = value; }
     private int GetIntegerImpl(string name) { int i = Index(name); return i >= 0 ? _values[i] : 0; }
-    private void SetTriggerImpl(string name) { int i = Index(name); if (i >= 0) _values[i] = 1; }
+    private void SetTriggerImpl(string name)
+    {
+        int i = Index(name);
+        if (i >= 0) _values[i] = 1;
+        if (Object.Cues != null) SoundCue.Notify(Object, CueEvent.Trigger, name);
+    }
+
     private void ResetTriggerImpl(string name) { int i = Index(name); if (i >= 0) _values[i] = 0; }
     private string CurrentStateNameImpl() => Ready() ? _asset!.States[_state].Name : "";
 

@@ -45,6 +45,7 @@ public sealed partial class ParticleEffect
         }
         if (_state == State.Playing) return;
         _state = State.Playing;
+        if (Object.Cues != null) SoundCue.Notify(Object, CueEvent.Particle);
         _cycleTime = 0;
         _emitDebt = 0;
         _burstPending = true;

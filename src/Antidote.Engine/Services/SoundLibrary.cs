@@ -4,11 +4,15 @@ using System.Text.Json;
 namespace Antidote.Engine;
 
 /// <summary>
-/// The sounds under assets/sounds: each NAME.json recipe is synthesised once, on first use, into a clip.
-/// Registered as the resolver of <see cref="SoundClip"/> fields.
+/// The sounds under assets/sounds: each NAME.json recipe is made once, on first use, into a clip. An
+/// effect is synthesised and brought to its loudness; a music recipe becomes a score that is synthesised
+/// while it plays. Registered as the resolver of <see cref="SoundClip"/> fields.
 /// </summary>
 public sealed class SoundLibrary
 {
+    /// <summary>Where effects sit unless their recipe says otherwise: loud enough over the music, even across the set.</summary>
+    public const double EffectLoudness = -16;
+
     private readonly StageLibrary _lib;
     private readonly Dictionary<string, SoundClip> _clips = new(StringComparer.Ordinal);
 
@@ -22,14 +26,14 @@ public sealed class SoundLibrary
     /// <summary>The clip of that name; null when there is no such recipe; bad recipes throw <see cref="StageDataException"/>.</summary>
     public SoundClip? Get(string name)
     {
-        // the worlds on one stage library share its clips, made once
+        // one stage library serves worlds on several threads (tests)
         lock (_clips)
         {
             if (_clips.TryGetValue(name, out var c)) return c;
             var file = AssetPaths.Resolve(_lib.Root, "sounds", name, ".json");
             if (file == null || !File.Exists(file)) return null;
             var shown = _lib.DisplayPath(file);
-            c = new SoundClip(name, Synthesise(StageJson.ReadText(file, shown), shown, out bool music), SoundSynth.SampleRate) { IsMusic = music };
+            c = Read(name, StageJson.ReadText(file, shown), shown);
             _clips[name] = c;
             return c;
         }
@@ -45,7 +49,7 @@ public sealed class SoundLibrary
             .OrderBy(n => n, StringComparer.Ordinal).ToArray();
     }
 
-    /// <summary>Synthesises every recipe now (start-up), so play never waits and bad recipes show at once.</summary>
+    /// <summary>Makes every recipe now (start-up), so play never waits and bad recipes show at once.</summary>
     public List<SoundClip> LoadAll()
     {
         var all = new List<SoundClip>();
@@ -53,108 +57,118 @@ public sealed class SoundLibrary
         return all;
     }
 
-    private static readonly string[] ToneKeys = { "wave", "duration", "pitch", "volume", "attack", "decay", "sustain", "release", "noise", "vibrato" };
-
-    /// <summary>Reads a recipe text and renders it; <paramref name="shown"/> names the file in errors.</summary>
-    public static float[] Synthesise(string json, string shown, out bool music)
+    /// <summary>Reads a recipe text into a clip; <paramref name="shown"/> names the file in errors.</summary>
+    public static SoundClip Read(string name, string json, string shown)
     {
         using (var doc = StageJson.ParseText(json, shown))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw Bad(shown, null, "expected an object");
-            music = root.TryGetProperty("music", out var m);
-            if (!music) return SoundSynth.Render(ReadTone(root, shown, "", null, requireDuration: true));
-            foreach (var p in root.EnumerateObject())
-                if (p.Name != "music") throw Bad(shown, p.Name, "a music recipe has only the key \"music\"");
-            return ReadMusic(m, shown);
-        }
-    }
-
-    private static float[] ReadMusic(JsonElement m, string shown)
-    {
-        if (m.ValueKind != JsonValueKind.Object) throw Bad(shown, "music", "expected an object");
-        if (!m.TryGetProperty("tempo", out var tempoE) || tempoE.ValueKind != JsonValueKind.Number || tempoE.GetSingle() is < 20 or > 400)
-            throw Bad(shown, "music.tempo", "expected beats a minute from 20 to 400");
-        var parts = new List<(ToneRecipe, IReadOnlyList<MusicNote>)>();
-        var voiceDefaults = new ToneRecipe { Wave = SoundWave.Triangle, Volume = 0.3f, Attack = 0.01f, Decay = 0.08f, Sustain = 0.6f, Release = 0.06f };
-        if (m.TryGetProperty("parts", out var ps))
-        {
-            if (ps.ValueKind != JsonValueKind.Array || ps.GetArrayLength() == 0) throw Bad(shown, "music.parts", "expected an array of parts");
-            if (ps.GetArrayLength() > StageLimits.MusicParts) throw Bad(shown, "music.parts", $"a music loop has at most {StageLimits.MusicParts} parts");
-            foreach (var p in m.EnumerateObject())
-                if (p.Name is not ("tempo" or "parts")) throw Bad(shown, "music." + p.Name, "with \"parts\", each part has its own keys");
-            int i = 0;
-            foreach (var part in ps.EnumerateArray()) parts.Add(ReadPart(part, shown, $"music.parts[{i++}]", voiceDefaults));
-        }
-        else parts.Add(ReadPart(m, shown, "music", voiceDefaults, "tempo"));
-        float tempo = tempoE.GetSingle();
-        foreach (var (_, notes) in parts)
-        {
-            double beats = 0;
-            foreach (var n in notes) beats += n.Beats;
-            if (beats * 60 / tempo > StageLimits.MusicSeconds)
-                throw Bad(shown, "music", $"a music loop lasts at most {StageLimits.MusicSeconds} seconds");
-        }
-        return SoundSynth.RenderMusic(tempo, parts);
-    }
-
-    private static (ToneRecipe, IReadOnlyList<MusicNote>) ReadPart(JsonElement e, string shown, string at, ToneRecipe defaults, string? alsoAllowed = null)
-    {
-        if (e.ValueKind != JsonValueKind.Object) throw Bad(shown, at, "expected an object");
-        if (!e.TryGetProperty("notes", out var notesE) || notesE.ValueKind != JsonValueKind.String)
-            throw Bad(shown, at + ".notes", "expected notes such as \"C4 E4 G4:2 - C5\"");
-        var voice = ReadTone(e, shown, at + ".", defaults, requireDuration: false, "notes", alsoAllowed);
-        return (voice, ParseNotes(notesE.GetString()!, shown, at + ".notes"));
-    }
-
-    private static ToneRecipe ReadTone(JsonElement e, string shown, string prefix, ToneRecipe? defaults, bool requireDuration, params string?[] alsoAllowed)
-    {
-        var r = defaults?.Copy() ?? new ToneRecipe();
-        bool hasDuration = false;
-        foreach (var p in e.EnumerateObject())
-        {
-            string key = prefix + p.Name;
-            switch (p.Name)
+            if (root.TryGetProperty("music", out var m))
             {
-                case "wave":
-                    if (p.Value.ValueKind != JsonValueKind.String || !TryWave(p.Value.GetString()!, out r.Wave))
-                        throw Bad(shown, key, "expected sine, square, triangle, saw or noise");
-                    break;
-                case "duration" when requireDuration:
-                    r.Duration = Number(p.Value, shown, key, 0.001f, 30f);
-                    hasDuration = true;
-                    break;
-                case "pitch":
-                    if (p.Value.ValueKind == JsonValueKind.Number) r.PitchStart = r.PitchEnd = Number(p.Value, shown, key, 1f, 20000f);
-                    else if (p.Value.ValueKind == JsonValueKind.Array && p.Value.GetArrayLength() == 2)
-                    {
-                        r.PitchStart = Number(p.Value[0], shown, key, 1f, 20000f);
-                        r.PitchEnd = Number(p.Value[1], shown, key, 1f, 20000f);
-                    }
-                    else throw Bad(shown, key, "expected [startHz, endHz] or a number of Hz");
-                    break;
-                case "volume": r.Volume = Number(p.Value, shown, key, 0f, 1f); break;
-                case "attack": r.Attack = Number(p.Value, shown, key, 0f, 30f); break;
-                case "decay": r.Decay = Number(p.Value, shown, key, 0f, 30f); break;
-                case "sustain": r.Sustain = Number(p.Value, shown, key, 0f, 1f); break;
-                case "release": r.Release = Number(p.Value, shown, key, 0f, 30f); break;
-                case "noise": r.Noise = Number(p.Value, shown, key, 0f, 1f); break;
-                case "vibrato":
-                    if (p.Value.ValueKind != JsonValueKind.Object) throw Bad(shown, key, "expected {\"rate\": Hz, \"depth\": fraction}");
-                    foreach (var v in p.Value.EnumerateObject())
-                    {
-                        if (v.Name == "rate") r.VibratoRate = Number(v.Value, shown, key + ".rate", 0f, 100f);
-                        else if (v.Name == "depth") r.VibratoDepth = Number(v.Value, shown, key + ".depth", 0f, 1f);
-                        else throw Bad(shown, key + "." + v.Name, "unknown key (rate, depth)");
-                    }
-                    break;
-                default:
-                    if (Array.IndexOf(alsoAllowed, p.Name) >= 0) break;
-                    throw Bad(shown, key, "unknown key (" + string.Join(", ", ToneKeys.Where(k => requireDuration || k != "duration")) + ")");
+                foreach (var p in root.EnumerateObject())
+                    if (p.Name != "music") throw Bad(shown, p.Name, "a music recipe has only the key \"music\"");
+                return new SoundClip(name, MusicReader.Read(m, shown));
+            }
+            return ReadEffect(name, root, shown);
+        }
+    }
+
+    /// <summary>Reads a recipe text and renders it (one pass of a music loop); <paramref name="shown"/> names the file in errors.</summary>
+    public static float[] Synthesise(string json, string shown, out bool music)
+    {
+        var clip = Read("recipe", json, shown);
+        music = clip.IsMusic;
+        return clip.Music?.Render() ?? clip.Samples;
+    }
+
+    private static SoundClip ReadEffect(string name, JsonElement root, string shown)
+    {
+        double target = EffectLoudness;
+        if (root.TryGetProperty("loudness", out var lu)) target = SoundRecipeReader.Number(lu, shown, "loudness", -40, -6);
+        var layers = new List<ToneRecipe>();
+        if (root.TryGetProperty("layers", out var ls))
+        {
+            foreach (var p in root.EnumerateObject())
+                if (p.Name is not ("layers" or "loudness")) throw Bad(shown, p.Name, "with \"layers\", each layer has its own keys (the recipe has only \"layers\" and \"loudness\")");
+            if (ls.ValueKind != JsonValueKind.Array || ls.GetArrayLength() == 0) throw Bad(shown, "layers", "expected an array of tones");
+            if (ls.GetArrayLength() > StageLimits.SoundLayers) throw Bad(shown, "layers", $"an effect layers at most {StageLimits.SoundLayers} tones");
+            int i = 0;
+            foreach (var l in ls.EnumerateArray())
+            {
+                string at = $"layers[{i++}]";
+                var tone = SoundRecipeReader.ReadTone(l, shown, at + ".", null, true, true, "delay");
+                if (l.TryGetProperty("delay", out var d)) tone.Delay = SoundRecipeReader.Number(d, shown, at + ".delay", 0, 10);
+                layers.Add(tone);
             }
         }
-        if (requireDuration && !hasDuration) throw Bad(shown, prefix + "duration", "a sound needs a duration in seconds");
-        return r;
+        else layers.Add(SoundRecipeReader.ReadTone(root, shown, "", null, true, true, "loudness"));
+        var samples = SoundSynth.Render(layers);
+        return new SoundClip(name, Master(samples, target), SoundSynth.SampleRate);
+    }
+
+    /// <summary>
+    /// Brings an effect to the loudness: a gain, and where its peaks would pass the ceiling, a limiter
+    /// that takes them down smoothly, raising the gain again until the loudness is reached (at most
+    /// 12 dB of limiting).
+    /// </summary>
+    public static float[] Master(float[] samples, double targetLufs)
+    {
+        double now = Loudness.WhileSounding(samples);
+        if (now <= Loudness.Silent) return samples;
+        double gainDb = targetLufs - now;
+        float[] result = samples;
+        for (int pass = 0; pass < 6; pass++)
+        {
+            result = (float[])samples.Clone();
+            SoundSynth.Scale(result, (float)Math.Pow(10, gainDb / 20));
+            Limit(result, SoundSynth.PeakCeiling);
+            double miss = targetLufs - Loudness.WhileSounding(result);
+            if (Math.Abs(miss) < 0.2) break;
+            gainDb = Math.Min(gainDb + miss, targetLufs - now + 12);
+        }
+        return result;
+    }
+
+    /// <summary>A look-ahead peak limiter: the gain falls over 2 ms before a peak and recovers over 40 ms.</summary>
+    internal static void Limit(float[] x, float ceiling)
+    {
+        int n = x.Length;
+        var need = new float[n];
+        bool any = false;
+        for (int i = 0; i < n; i++)
+        {
+            float a = Math.Abs(x[i]);
+            need[i] = a > ceiling ? ceiling / a : 1f;
+            any |= a > ceiling;
+        }
+        if (!any) return;
+        int w = SoundSynth.SampleRate / 500;
+        // the least gain any sample within w needs, then its average over the same reach: the gain then
+        // stays under what each sample needs while it slides down ahead of a peak
+        var low = new float[n + 2 * w];
+        Array.Fill(low, 1f);
+        for (int i = 0; i < n; i++)
+        {
+            if (need[i] >= 1f) continue;
+            for (int j = i; j <= i + 2 * w; j++) low[j] = Math.Min(low[j], need[i]);
+        }
+        var smooth = new float[n];
+        double sum = 0;
+        for (int j = 0; j < 2 * w; j++) sum += low[j];
+        for (int i = 0; i < n; i++)
+        {
+            sum += low[i + 2 * w];
+            smooth[i] = (float)(sum / (2 * w + 1));
+            sum -= low[i];
+        }
+        float release = MathF.Exp(-1f / (0.04f * SoundSynth.SampleRate));
+        float g = 1f;
+        for (int i = 0; i < n; i++)
+        {
+            g = Math.Min(smooth[i], g * release + (1 - release) * smooth[i]);
+            x[i] *= g;
+        }
     }
 
     /// <summary>"C4 E4 G4:2 - C#5:0.5 Bb3": note names with octaves, "-" a rest, ":beats" a length (1 beat when left out).</summary>
@@ -193,20 +207,6 @@ public sealed class SoundLibrary
         int octave = name[i] - '0';
         int midi = (octave + 1) * 12 + semis;
         return 440f * MathF.Pow(2f, (midi - 69) / 12f);
-    }
-
-    private static bool TryWave(string s, out SoundWave w)
-    {
-        w = s switch { "sine" => SoundWave.Sine, "square" => SoundWave.Square, "triangle" => SoundWave.Triangle, "saw" => SoundWave.Saw, "noise" => SoundWave.Noise, _ => (SoundWave)(-1) };
-        return (int)w >= 0;
-    }
-
-    private static float Number(JsonElement e, string shown, string key, float min, float max)
-    {
-        if (e.ValueKind != JsonValueKind.Number) throw Bad(shown, key, "expected a number");
-        float v = e.GetSingle();
-        if (v < min || v > max || float.IsNaN(v)) throw Bad(shown, key, string.Create(CultureInfo.InvariantCulture, $"expected a number from {min} to {max}, got {v}"));
-        return v;
     }
 
     private static StageDataException Bad(string file, string? field, string problem) => new(file, null, field, problem);

@@ -2,13 +2,25 @@ namespace Antidote.Engine;
 
 public enum SoundWave { Sine, Square, Triangle, Saw, Noise }
 
-/// <summary>One synthesised voice: a waveform with a pitch sweep, an envelope, a noise mix and vibrato.</summary>
+public enum FilterKind { None, Lowpass, Highpass, Bandpass }
+
+/// <summary>
+/// One synthesised voice: a waveform with a pitch sweep, an envelope, a noise mix, vibrato and a filter
+/// with a sweep. As an effect layer it lasts <see cref="Duration"/>; as an instrument of a music recipe
+/// it lasts as long as its note (unless it has a duration of its own, as a drum does).
+/// </summary>
 public sealed class ToneRecipe
 {
     public SoundWave Wave = SoundWave.Square;
+    /// <summary>Share of the period a square wave is high, 0.05..0.95.</summary>
+    public float Duty = 0.5f;
     public float Duration = 0.2f;
+    /// <summary>The recipe gave a duration: an instrument with one plays it whole, whatever its note's length.</summary>
+    public bool HasDuration;
     public float PitchStart = 440f;
     public float PitchEnd = 440f;
+    /// <summary>The recipe gave a pitch: an instrument with one ignores its notes' pitches (drums).</summary>
+    public bool HasPitch;
     public float Volume = 0.5f;
     public float Attack = 0.005f;
     public float Decay = 0.05f;
@@ -20,124 +32,82 @@ public sealed class ToneRecipe
     public float VibratoRate;
     /// <summary>Pitch swing of the vibrato as a fraction of the pitch.</summary>
     public float VibratoDepth;
+    /// <summary>Seconds before the vibrato sets in (it then grows over as long again).</summary>
+    public float VibratoDelay;
+    public FilterKind Filter;
+    public float CutoffStart = 20000f;
+    public float CutoffEnd = 20000f;
+    /// <summary>The cutoff is a multiple of the pitch instead of a frequency.</summary>
+    public bool CutoffFollowsPitch;
+    /// <summary>Resonance of the filter (0.5 soft, 0.707 flat, higher rings).</summary>
+    public float Resonance = 0.707f;
+    /// <summary>Seconds the cutoff sweep takes; 0 sweeps over the whole tone.</summary>
+    public float Sweep;
+    /// <summary>Seconds after the sound's start that this layer begins.</summary>
+    public float Delay;
 
     public ToneRecipe Copy() => (ToneRecipe)MemberwiseClone();
+
+    /// <summary>Samples the layer sounds for at the sample rate: its delay, then its duration.</summary>
+    internal int LengthSamples => (int)Math.Round((Delay + Duration) * SoundSynth.SampleRate);
 }
 
-/// <summary>A note of a music loop: a pitch (0 for a rest) lasting some beats.</summary>
+/// <summary>A note of a melody: a pitch (0 for a rest) lasting some beats.</summary>
 public readonly record struct MusicNote(float Hz, float Beats);
 
 /// <summary>Makes samples from recipes. Pure code: the same recipe always gives the same samples.</summary>
 public static class SoundSynth
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = 44100;
+
+    /// <summary>The loudest a clip may peak after normalising: 1 dB below full scale.</summary>
+    public const float PeakCeiling = 0.891f;
 
     /// <summary>Renders one tone into a new buffer.</summary>
-    public static float[] Render(ToneRecipe r)
+    public static float[] Render(ToneRecipe r) => Render(new[] { r });
+
+    /// <summary>Renders layered tones, each from its own delay, into one buffer as long as the longest.</summary>
+    public static float[] Render(IReadOnlyList<ToneRecipe> layers)
     {
-        var samples = new float[Math.Max(1, (int)(r.Duration * SampleRate))];
-        RenderInto(r, samples, 0, samples.Length, new NoiseSource(0x9E3779B9u ^ (uint)samples.Length));
+        int length = 1;
+        foreach (var l in layers) length = Math.Max(length, l.LengthSamples);
+        var samples = new float[length];
+        for (int i = 0; i < layers.Count; i++)
+        {
+            var l = layers[i];
+            int start = (int)Math.Round(l.Delay * SampleRate);
+            int count = length - start;
+            if (count <= 0) continue;
+            var voice = new ToneVoice();
+            voice.Start(l, l.PitchStart, l.PitchEnd, GateOf(l), 1f, Seed(length, i));
+            voice.Render(samples.AsSpan(start, count));
+        }
         return samples;
     }
 
-    /// <summary>Renders a music loop: each part's notes one after another at the tempo, parts mixed, the loop as long as the longest part.</summary>
-    public static float[] RenderMusic(float tempo, IReadOnlyList<(ToneRecipe Voice, IReadOnlyList<MusicNote> Notes)> parts)
+    /// <summary>Samples before an effect layer's release starts: its duration less the release.</summary>
+    internal static int GateOf(ToneRecipe r)
     {
-        float beat = 60f / tempo;
-        double longest = 0;
-        foreach (var p in parts)
-        {
-            double beats = 0;
-            foreach (var n in p.Notes) beats += n.Beats;
-            longest = Math.Max(longest, beats * beat);
-        }
-        var samples = new float[Math.Max(1, (int)Math.Round(longest * SampleRate))];
-        var noise = new NoiseSource(12345);
-        foreach (var (voice, notes) in parts)
-        {
-            double at = 0;
-            foreach (var n in notes)
-            {
-                double len = n.Beats * beat;
-                if (n.Hz > 0)
-                {
-                    var tone = voice.Copy();
-                    tone.Duration = (float)len;
-                    tone.PitchStart = tone.PitchEnd = n.Hz;
-                    int start = (int)Math.Round(at * SampleRate);
-                    int count = Math.Min((int)Math.Round(len * SampleRate), samples.Length - start);
-                    if (count > 0) RenderInto(tone, samples, start, count, noise);
-                }
-                at += len;
-            }
-        }
-        for (int i = 0; i < samples.Length; i++) samples[i] = Math.Clamp(samples[i], -1f, 1f);
-        return samples;
+        int total = Math.Max(1, (int)Math.Round(r.Duration * SampleRate));
+        int release = Math.Min(total, (int)Math.Round(r.Release * SampleRate));
+        return total - release;
     }
 
-    /// <summary>Adds the tone to the buffer from <paramref name="start"/> for <paramref name="count"/> samples.</summary>
-    private static void RenderInto(ToneRecipe r, float[] into, int start, int count, NoiseSource noise)
+    internal static uint Seed(int a, int b) => 0x9E3779B9u ^ (uint)a * 2654435761u ^ (uint)(b + 1) * 40503u;
+
+    /// <summary>Scales the samples by a gain.</summary>
+    public static void Scale(float[] samples, float gain)
     {
-        double phase = 0;
-        float duration = count / (float)SampleRate;
-        bool exponential = r.PitchStart > 0 && r.PitchEnd > 0;
-        double ratio = exponential ? r.PitchEnd / (double)r.PitchStart : 0;
-        float noiseMix = r.Wave == SoundWave.Noise ? 1f : Math.Clamp(r.Noise, 0f, 1f);
-        for (int i = 0; i < count; i++)
-        {
-            float t = i / (float)SampleRate;
-            float u = duration > 0 ? t / duration : 0;
-            double hz = exponential ? r.PitchStart * Math.Pow(ratio, u) : r.PitchStart + (r.PitchEnd - r.PitchStart) * u;
-            if (r.VibratoRate > 0) hz *= 1 + r.VibratoDepth * Math.Sin(2 * Math.PI * r.VibratoRate * t);
-            phase += hz / SampleRate;
-            phase -= Math.Floor(phase);
-            float wave = Wave(r.Wave, phase);
-            float n = noise.Next();
-            float s = wave * (1 - noiseMix) + n * noiseMix;
-            into[start + i] += s * r.Volume * Envelope(r, t, duration);
-        }
+        for (int i = 0; i < samples.Length; i++) samples[i] *= gain;
     }
 
-    private static float Wave(SoundWave w, double phase) => w switch
+    public static float Peak(ReadOnlySpan<float> samples)
     {
-        SoundWave.Sine => (float)Math.Sin(2 * Math.PI * phase),
-        SoundWave.Square => phase < 0.5 ? 0.8f : -0.8f,
-        SoundWave.Triangle => (float)(phase < 0.5 ? 4 * phase - 1 : 3 - 4 * phase),
-        SoundWave.Saw => (float)(2 * phase - 1) * 0.8f,
-        _ => 0f,
-    };
-
-    /// <summary>Attack up to 1, decay to the sustain level, held, then released to 0 at the end.</summary>
-    public static float Envelope(ToneRecipe r, float t, float duration)
-    {
-        float release = Math.Min(r.Release, duration);
-        float releaseStart = duration - release;
-        float level;
-        if (r.Attack > 0 && t < r.Attack) level = t / r.Attack;
-        else if (r.Decay > 0 && t < r.Attack + r.Decay) level = 1 - (1 - r.Sustain) * ((t - r.Attack) / r.Decay);
-        else level = r.Sustain;
-        if (t >= releaseStart && release > 0)
-        {
-            // release from the level reached when it starts
-            float atRelease = releaseStart < r.Attack && r.Attack > 0 ? releaseStart / r.Attack
-                : releaseStart < r.Attack + r.Decay && r.Decay > 0 ? 1 - (1 - r.Sustain) * ((releaseStart - r.Attack) / r.Decay)
-                : r.Sustain;
-            level = atRelease * Math.Max(0, 1 - (t - releaseStart) / release);
-        }
-        return Math.Clamp(level, 0f, 1f);
+        float peak = 0;
+        foreach (var s in samples) peak = Math.Max(peak, Math.Abs(s));
+        return peak;
     }
 
-    private sealed class NoiseSource
-    {
-        private uint _state;
-        public NoiseSource(uint seed) => _state = seed == 0 ? 1u : seed;
-
-        public float Next()
-        {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return (_state / (float)uint.MaxValue) * 2f - 1f;
-        }
-    }
+    /// <summary>Frequency of a MIDI note number (69 is A4, 440 Hz).</summary>
+    public static float MidiHz(float midi) => 440f * MathF.Pow(2f, (midi - 69f) / 12f);
 }

@@ -118,7 +118,11 @@ public sealed partial class ButtonWidget : Widget
         if (!IsPressed) return;
         IsPressed = false;
         foreach (var b in onRelease) b.Invoke();
-        if (click && interactable) foreach (var b in onClick) b.Invoke();
+        if (click && interactable)
+        {
+            if (Object.Cues != null) SoundCue.Notify(Object, CueEvent.Click);
+            foreach (var b in onClick) b.Invoke();
+        }
     }
 
     /// <summary>Runs the bound operations of that name as a tap would; false when the button has none or is disabled.</summary>
@@ -130,6 +134,7 @@ public sealed partial class ButtonWidget : Widget
         foreach (var b in onClick) if (b.OperationName == operation) found = true;
         if (!found) return false;
         if (!interactable) return true;
+        if (Object.Cues != null) SoundCue.Notify(Object, CueEvent.Click);
         foreach (var b in onPress) if (b.OperationName == operation) b.Invoke();
         foreach (var b in onRelease) if (b.OperationName == operation) b.Invoke();
         foreach (var b in onClick) if (b.OperationName == operation) b.Invoke();

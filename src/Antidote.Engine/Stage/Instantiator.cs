@@ -118,6 +118,9 @@ internal static class Instantiator
     private static void Finish(World world, IReadOnlyList<SceneObject> roots, List<Assignment> assignments)
     {
         foreach (var a in assignments) Assign(a);
+        var cues = world.Stage?.SoundCues;
+        if (cues != null)
+            foreach (var r in roots) cues.Apply(world, r);
         foreach (var r in roots) AttachAll(r);
         foreach (var r in roots) world.RefreshActivity(r);
     }

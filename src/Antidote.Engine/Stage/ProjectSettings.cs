@@ -59,6 +59,9 @@ internal static class ProjectSettings
                     if (!float.IsFinite(g.X) || !float.IsFinite(g.Y)) throw Bad(shown, p.Name, $"every number must be finite, got {v.GetRawText()}");
                     lib.Gravity = g;
                     break;
+                case "soundCues":
+                    lib.SoundCuesText = (v.GetRawText(), shown);
+                    break;
                 case "settings":
                     if (v.ValueKind != JsonValueKind.Object) throw Bad(shown, p.Name, "expected an object of named settings");
                     foreach (var s in v.EnumerateObject()) lib.Settings[s.Name] = s.Value.ToString();

@@ -43,6 +43,9 @@ public sealed class StageLibrary
     public List<string> DrawingLayers { get; } = new() { "Default" };
     public System.Numerics.Vector2 Gravity { get; internal set; } = new(0, -9.81f);
     public Dictionary<string, string> Settings { get; } = new();
+    /// <summary>The project's sound cues for kinds of objects, read once the sounds can be resolved.</summary>
+    public SoundCueRules SoundCues { get; internal set; } = new();
+    internal (string Json, string Shown)? SoundCuesText;
 
     /// <summary>How a field of this type is read from a name in the stage data (a sprite, a sound...).</summary>
     public void RegisterAsset<T>(Func<string, T?> resolve) where T : class => _assets[typeof(T)] = name => resolve(name);

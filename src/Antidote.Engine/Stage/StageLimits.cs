@@ -33,8 +33,10 @@ public static class StageLimits
     public const int ParticlesPerEffect = 10_000;
     /// <summary>Live particles of all the particle effects one file makes.</summary>
     public const int ParticlesPerFile = 50_000;
-    /// <summary>Voices of one music loop, each synthesised at start.</summary>
-    public const int MusicParts = 16;
-    /// <summary>Seconds of one music loop.</summary>
-    public const int MusicSeconds = 300;
+    /// <summary>Tones layered in one sound effect, and in all the instruments of one music recipe.</summary>
+    public const int SoundLayers = 32;
+    /// <summary>Seconds of one pass of a music loop.</summary>
+    public const int MusicSeconds = 600;
+    /// <summary>Notes (one a layer) of one pass of a music loop.</summary>
+    public const int MusicNotes = 200_000;
 }

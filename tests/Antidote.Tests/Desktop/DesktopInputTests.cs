@@ -120,15 +120,15 @@ public sealed class DesktopInputTests
     }
 
     [Fact]
-    public void The_swap_key_swaps_with_its_weapon_sound_and_holds_to_the_buttons_one_second_lock()
+    public void The_swap_key_swaps_with_its_sound_and_holds_to_the_buttons_one_second_lock()
     {
         var r = DesktopRig.Sandbox();
         var swap = r.World.FindByName("Weapon")!.GetComponent<WeaponSwap>()!;
-        int sounds = r.T.Sound.History.Count(p => p.Player == "WeaponSwapButton");
+        int sounds = r.T.Sound.History.Count(p => p.Clip == "swap");
         r.Devices.Tap(KeyboardKey.C);
         r.Frame();
         Assert.Equal(1, swap.SwapNum);
-        Assert.Equal(sounds + 1, r.T.Sound.History.Count(p => p.Player == "WeaponSwapButton"));
+        Assert.Equal(sounds + 1, r.T.Sound.History.Count(p => p.Clip == "swap"));
         r.Seconds(0.5);
         r.Devices.Tap(KeyboardKey.C);
         r.Frame();

@@ -24,15 +24,15 @@ public class SoundSynthTests
     public void Other_words_are_not_notes(string note) => Assert.Equal(-1f, SoundLibrary.NoteHz(note));
 
     [Fact]
-    public void A_tone_lasts_its_duration_and_its_envelope_starts_and_ends_silent()
+    public void A_tone_lasts_its_duration_starts_and_ends_silent_and_is_brought_to_the_effects_loudness()
     {
         var s = SoundLibrary.Synthesise("""{ "wave": "square", "duration": 0.5, "pitch": [200, 800], "volume": 0.5, "attack": 0.05, "release": 0.1 }""", "t", out bool music);
         Assert.False(music);
         Assert.Equal(SoundSynth.SampleRate / 2, s.Length);
         Assert.True(Math.Abs(s[0]) < 0.01f);
         Assert.True(Math.Abs(s[^1]) < 0.01f);
-        float peak = s.Max(Math.Abs);
-        Assert.InRange(peak, 0.3f, 0.5f);
+        Assert.InRange(Loudness.WhileSounding(s), SoundLibrary.EffectLoudness - 0.3, SoundLibrary.EffectLoudness + 0.3);
+        Assert.True(SoundSynth.Peak(s) <= SoundSynth.PeakCeiling + 1e-4f);
     }
 
     [Fact]
@@ -100,7 +100,7 @@ public class SoundSynthTests
     {
         var sounds = SoundLibrary.Of(TestWorld.Shipped);
         var all = sounds.LoadAll();
-        Assert.All(all, c => Assert.True(c.Samples.Length > 0));
+        Assert.All(all, c => Assert.True(c.Duration > 0));
         foreach (var name in new[] { "jump", "hit", "die", "swap", "attack_dagger", "attack_hammer", "attack_spear", "attack_gun", "attack_bow", "coin", "bgm_town", "bgm_stage" })
             Assert.NotNull(sounds.Get(name));
         Assert.True(sounds.Get("bgm_town")!.IsMusic);

@@ -47,7 +47,9 @@ public sealed class TransferTests
         Assert.Single(players);
         Assert.Same(respawn, t.Read(() => RespawnPoint.rp_instance));
         Assert.False(respawn.Object.IsGone);
-        Assert.Contains(t.Sound.History, p => p.Clip == "bgm_town" && p.Loop && p.Time > 0);
+        // both rooms play the town's music: the loop goes on through the door, never stopped or started again
+        var music = Assert.Single(t.Sound.Voices, v => v.Clip.Name == "bgm_town");
+        Assert.Null(music.StoppedAt);
 
         WalkInto(t, "DoorToRoomA");
         Assert.Equal("FlowRoomA", t.World.SceneName);

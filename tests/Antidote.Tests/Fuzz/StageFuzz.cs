@@ -40,7 +40,8 @@ public sealed partial class StageFuzz : IDisposable
     private readonly ComponentRegistry _registry = GameSetup.CreateRegistry();
     private bool _stuck;
 
-    public StageFuzz(string shippedAssets, ulong seed, TimeSpan limit)
+    /// <param name="only">mutate files of this kind alone (to look into one reader)</param>
+    public StageFuzz(string shippedAssets, ulong seed, TimeSpan limit, StageKind? only = null)
     {
         _seed = seed;
         _limit = limit;
@@ -71,8 +72,6 @@ public sealed partial class StageFuzz : IDisposable
         Add(StageKind.Sound, "sounds", "*.json");
         if (File.Exists(Path.Combine(_root, "project.json")))
             _byKind[StageKind.Project].Add(new StageFile(StageKind.Project, "project.json", "project", File.ReadAllBytes(Path.Combine(_root, "project.json"))));
-        foreach (var kind in _byKind.Keys.ToList())
-            if (_byKind[kind].Count == 0) _byKind.Remove(kind);
         _scenes = _byKind[StageKind.Scene].Select(f => f.Name).ToList();
 
         var names = new List<string>();
@@ -84,6 +83,8 @@ public sealed partial class StageFuzz : IDisposable
         }
         _mutator = new StageMutator(names, _byKind[StageKind.Template].Select(f => f.Name));
         FindUsers();
+        foreach (var kind in _byKind.Keys.ToList())
+            if (_byKind[kind].Count == 0 || (only != null && kind != only)) _byKind.Remove(kind);
     }
 
     public IReadOnlyDictionary<StageKind, List<StageFile>> Files => _byKind;
@@ -194,9 +195,11 @@ public sealed partial class StageFuzz : IDisposable
         Template? spawn = null;
         try
         {
-            lib = GameSetup.CreateLibrary(_root, _registry);
+            // the recipes not mutated were made once, by the library over the shipped files
+            lib = new StageLibrary(_root, _registry);
+            var fresh = lib;
+            EngineAssets.Register(lib, n => file.Kind == StageKind.Sound && n == file.Name ? SoundLibrary.Of(fresh).Get(n) : _warmSounds.Get(n));
             var sounds = SoundLibrary.Of(lib);
-            lib.RegisterAsset<SoundClip>(n => file.Kind == StageKind.Sound && n == file.Name ? sounds.Get(n) : _warmSounds.Get(n));
             switch (file.Kind)
             {
                 case StageKind.Template: spawn = lib.Template(file.Name); break;

@@ -109,20 +109,35 @@ public sealed class SwapTests
     [InlineData(3, "attack_gun")]
     [InlineData(4, "attack_bow")]
     [InlineData(5, "attack_dagger")]
-    public void The_swap_button_sounds_the_swap_and_then_the_new_weapon(int swaps, string clip)
+    public void The_swap_button_sounds_the_swap_and_each_attack_that_fires_sounds_the_weapon(int swaps, string clip)
     {
         var t = PlayerStage.With();
-        var button = t.Find("WeaponSwapButton").GetComponent<ButtonWidget>()!;
-        if (swaps == 0)
+        t.Step();
+        if (swaps > 0)
         {
-            t.Find("WeaponSwapButton").GetComponent<Weapon_Sound_Manager>()!.clickad();
-            Assert.Equal(clip, t.Sound.History[^1].Clip);
-            return;
+            t.Swap().SwapNum = swaps - 1;
+            t.Button("Swap");
+            Assert.Equal("swap", t.Sound.History[^1].Clip);
         }
-        t.Swap().SwapNum = swaps - 1;
-        button.Press();
-        button.Release();   // a tap: the swap first, then the sound of the weapon it selected
-        Assert.Equal(new[] { "swap", clip }, t.Sound.History.Select(s => s.Clip).TakeLast(2));
+        t.StepSeconds(1.2);
+        int before = t.Sound.History.Count;
+        t.Button("pressAttack");
+        t.Step();
+        var weapon = t.Sound.History.Skip(before).Where(p => p.Player == "WeaponSwapButton").Select(p => p.Clip);
+        Assert.Equal(new[] { clip }, weapon);
+        // a press while the cool-down runs fires nothing and sounds nothing
+        t.Step();
+        t.Button("pressAttack");
+        t.Step();
+        Assert.Single(t.Sound.History.Skip(before), p => p.Player == "WeaponSwapButton");
+    }
+
+    [Fact]
+    public void The_weapon_sound_stays_bound_to_its_own_operation()
+    {
+        var t = PlayerStage.With();
+        t.Find("WeaponSwapButton").GetComponent<Weapon_Sound_Manager>()!.clickad();
+        Assert.Equal("attack_dagger", t.Sound.History[^1].Clip);
     }
 
     [Fact]

@@ -152,6 +152,7 @@ public sealed class StageBoundsTests
         { """{ "gravity": [0, "a"] }""", "field \"gravity\"", "expected [x, y]" },
         { """{ "gravity": [0, 1e39] }""", "field \"gravity\"", "finite" },
         { """{ "settings": 3 }""", "field \"settings\"", "expected an object" },
+        { $$"""{ "soundCues": {{new string('[', 70)}}{{new string(']', 70)}} }""", "field \"soundCues[0]\"", "expected an object" },
         { """{ "layers": """, "assets/project.json", "not valid JSON" },
     };
 
@@ -172,13 +173,10 @@ public sealed class StageBoundsTests
         Assert.DoesNotContain('\n', ex.Message);
     }
 
-    private static string Parts(int count, string notes) =>
-        string.Join(", ", Enumerable.Repeat($$"""{ "notes": "{{notes}}" }""", count));
-
     public static TheoryData<string, string> BadRecipes => new()
     {
-        { $$"""{ "music": { "tempo": 120, "parts": [ {{Parts(17, "C4")}} ] } }""", "at most 16 parts" },
-        { """{ "music": { "tempo": 20, "notes": "C4:64 C4:64 C4:64 C4:64 C4:64" } }""", "at most 300 seconds" },
+        { $$"""{ "layers": [ {{Objects(33, _ => """{ "wave": "sine", "duration": 0.1 }""")}} ] }""", "an effect layers at most 32 tones" },
+        { """{ "music": { "tempo": 20, "notes": "C4:64 C4:64 C4:64 C4:64 C4:64 C4:64 C4:64 C4:64 C4:64 C4:64" } }""", "lasts at most 600 seconds" },
         { """{ "wave": "\ud800", "duration": 1 }""", "not valid JSON" },
     };
 

@@ -110,7 +110,7 @@ public sealed class MonsterHealthTests
         fm.TakeDamage(200);
         t.Step();
         Assert.Equal("mon_die", player.Clip?.Name);
-        Assert.Equal(new[] { "mon_hit", "mon_hit", "mon_die" }, t.Sound.History.Select(s => s.Clip));
+        Assert.Equal(new[] { "mon_hit", "mon_hit", "mon_die" }, t.Sound.History.Where(s => s.Player == "Monster_Sound_Manager").Select(s => s.Clip));
         Assert.True(fm.Object.IsGone);
     }
 
