@@ -8,12 +8,16 @@ namespace Antidote.Bench;
 /// </summary>
 public static class WindowBench
 {
+    // the window's options read as the program reads them
+    private static int Window(params string[] args) =>
+        Antidote.Host.ProgramCommands.Invoke(args, Console.Out, Console.Error, Antidote.Desktop.WindowProgram.Run);
+
     public static void Run()
     {
         Console.WriteLine("window: Sandbox, 600 frames at 1/60 s, no frame limit"
             + (Environment.GetEnvironmentVariable("XAUTHORITY")?.Contains("xvfb", StringComparison.Ordinal) == true ? " (Xvfb: software rendering)" : ""));
-        Antidote.Desktop.WindowProgram.Run(new[] { "--bench", "--scene", "Sandbox", "--seconds", "10" }, Console.Out, Console.Error);
+        Window("--bench", "--scene", "Sandbox", "--seconds", "10");
         Console.WriteLine("window: a walk to the right along a flat floor, 600 frames at 1/60 s");
-        Antidote.Desktop.WindowProgram.Run(new[] { "--bench", "--scene-file", MotionBench.WriteWalkScene(), "--seconds", "10.5", "--input", "0:RightDown" }, Console.Out, Console.Error);
+        Window("--bench", "--scene-file", MotionBench.WriteWalkScene(), "--seconds", "10.5", "--input", "0:RightDown");
     }
 }
