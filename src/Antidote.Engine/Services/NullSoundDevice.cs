@@ -5,6 +5,7 @@ public sealed class NullSoundDevice : ISoundDevice
 {
     private readonly Dictionary<long, Voice> _voices = new();
     private readonly List<long> _ended = new();
+    private int _pruneAt = 64;
     private long _lastId;
 
     public readonly record struct Played(double Time, string Player, string Clip, bool Loop);
@@ -58,6 +59,11 @@ public sealed class NullSoundDevice : ISoundDevice
     public SoundVoice Play(SoundClip clip, bool loop, float volume, string owner, double time)
     {
         var v = new Voice(++_lastId, time, owner, clip, loop, volume);
+        if (!KeepsHistory && _voices.Count >= _pruneAt)
+        {
+            Forget(time);
+            _pruneAt = Math.Max(64, _voices.Count * 2);
+        }
         _voices[v.Id] = v;
         if (KeepsHistory)
         {
@@ -82,10 +88,11 @@ public sealed class NullSoundDevice : ISoundDevice
         if (_voices.TryGetValue(voice.Id, out var v)) v.Volume = volume;
     }
 
-    public void Update(double time)
+    public void Update(double time) { }
+
+    // without a record, a voice that has ended is of no more use (checked as voices are added, not every frame)
+    private void Forget(double time)
     {
-        if (KeepsHistory) return;
-        // without a record, a voice that has ended is of no more use
         foreach (var (id, v) in _voices)
             if (!v.PlayingAt(time)) _ended.Add(id);
         foreach (var id in _ended) _voices.Remove(id);
