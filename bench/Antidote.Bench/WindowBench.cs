@@ -8,16 +8,19 @@ namespace Antidote.Bench;
 /// </summary>
 public static class WindowBench
 {
-    // the window's options read as the program reads them
-    private static int Window(params string[] args) =>
-        Antidote.Host.ProgramCommands.Invoke(args, Console.Out, Console.Error, Antidote.Desktop.WindowProgram.Run);
-
     public static void Run()
     {
         Console.WriteLine("window: Sandbox, 600 frames at 1/60 s, no frame limit"
             + (Environment.GetEnvironmentVariable("XAUTHORITY")?.Contains("xvfb", StringComparison.Ordinal) == true ? " (Xvfb: software rendering)" : ""));
-        Window("--bench", "--scene", "Sandbox", "--seconds", "10");
+        Open(new[] { "--bench", "--scene", "Sandbox", "--seconds", "10" });
         Console.WriteLine("window: a walk to the right along a flat floor, 600 frames at 1/60 s");
-        Window("--bench", "--scene-file", MotionBench.WriteWalkScene(), "--seconds", "10.5", "--input", "0:RightDown");
+        Open(new[] { "--bench", "--scene-file", MotionBench.WriteWalkScene(), "--seconds", "10.5", "--input", "0:RightDown" });
+    }
+
+    private static void Open(string[] args)
+    {
+        var o = Antidote.Host.GameOptions.Parse(args, headless: false, out var error);
+        if (error != null) { Console.Error.WriteLine("window bench: " + error); return; }
+        Antidote.Desktop.WindowProgram.Run(o, Console.Out, Console.Error);
     }
 }
