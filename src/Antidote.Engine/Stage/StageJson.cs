@@ -30,26 +30,18 @@ public static class StageJson
     }
 
     /// <summary>The whole text of a stage file, at most <see cref="StageLimits.FileBytes"/> bytes.</summary>
-    public static string ReadText(string file, string shown)
-    {
-        try
-        {
-            if (new FileInfo(file).Length > StageLimits.FileBytes)
-                throw new StageDataException(shown, null, null, $"the file is larger than {StageLimits.FileBytes >> 20} MB");
-            return File.ReadAllText(file);
-        }
-        catch (IOException ex) { throw new StageDataException(shown, null, null, "cannot be read: " + OneLine(ex.Message)); }
-        catch (UnauthorizedAccessException ex) { throw new StageDataException(shown, null, null, "cannot be read: " + OneLine(ex.Message)); }
-    }
+    public static string ReadText(string file, string shown) => Read(file, shown, File.ReadAllText);
 
     /// <summary>The bytes of a stage file (a picture), at most <see cref="StageLimits.FileBytes"/>.</summary>
-    public static byte[] ReadBytes(string file, string shown)
+    public static byte[] ReadBytes(string file, string shown) => Read(file, shown, File.ReadAllBytes);
+
+    private static T Read<T>(string file, string shown, Func<string, T> read)
     {
         try
         {
             if (new FileInfo(file).Length > StageLimits.FileBytes)
                 throw new StageDataException(shown, null, null, $"the file is larger than {StageLimits.FileBytes >> 20} MB");
-            return File.ReadAllBytes(file);
+            return read(file);
         }
         catch (IOException ex) { throw new StageDataException(shown, null, null, "cannot be read: " + OneLine(ex.Message)); }
         catch (UnauthorizedAccessException ex) { throw new StageDataException(shown, null, null, "cannot be read: " + OneLine(ex.Message)); }
