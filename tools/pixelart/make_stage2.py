@@ -108,24 +108,34 @@ def pool(frame):
     return save(c, f"pool_{frame}", "poison water of the swamp, one unit wide" + (" (bubbling)" if frame else ""))
 
 
-def daylight():
-    """A shaft of daylight falling into the cave from its way out (drawn over the play, faint)."""
-    w, h = 48, 112
+def way_out():
+    """The cave's way out: an arched opening onto the hazy swamp in daylight, reeds against the light."""
+    w, h = 56, 72
     c = Canvas(w, h)
+    cx, top, bottom = w / 2, 6, h
+    sky_hi, sky_lo = hexrgb("#f4f6dc"), hexrgb("#c8d8a0")
     for y in range(h):
-        spread = 10 + y * 14 // h
         for x in range(w):
-            dx = abs(x + 0.5 - w / 2 - (h - y) * 0.06)
-            if dx > spread:
-                continue
-            a = int(70 * (1 - dx / spread) * (0.35 + 0.65 * (1 - y / h)))
-            if a <= 4:
-                continue
-            a = max(8, a // 12 * 12)
-            if hash2(x, y, 2) > 0.985:
-                a = min(200, a + 84)
-            c.set(x, y, (255, 246, 196, a))
-    return save(c, "daylight", "daylight falling into the cave through its way out")
+            dx = (x + 0.5 - cx) / (w / 2 - 6)
+            # the arch: straight sides, a round top
+            arch_y = top + (1 - (1 - min(1, dx * dx)) ** 0.5) * 22 if abs(dx) <= 1 else None
+            if arch_y is not None and y >= arch_y:
+                t = (y - top) / (bottom - top)
+                col = mix(sky_hi, sky_lo, t)
+                # far hills in the haze
+                if y > 44 + 4 * (0.5 + 0.5 * __import__("math").sin(x * 0.25)):
+                    col = mix(col, hexrgb("#a8b888"), 0.6)
+                c.set(x, y, col)
+            elif arch_y is not None and y >= arch_y - 3 or abs(dx) <= 1.18 and y >= top + 8:
+                # light spilling round the rim
+                c.set(x, y, (250, 244, 200, 70))
+    # reeds standing against the light
+    for rx, rh in ((9, 18), (12, 24), (15, 14), (40, 20), (43, 27), (47, 16)):
+        for y in range(h - rh, h):
+            c.set(rx, y, hexrgb("#5a6a30"))
+        c.set(rx, h - rh - 1, hexrgb("#6a4a2a"))
+        c.set(rx, h - rh - 2, hexrgb("#6a4a2a"))
+    return save(c, "way_out", "the cave's way out: an arch of daylight over the hazy swamp")
 
 
 def altar():
@@ -189,7 +199,7 @@ def main():
     ramp("Tiles/cave", "ramp_cave", "cave floor rising one unit over twelve (pivot bottom left)")
     pool(0)
     pool(1)
-    daylight()
+    way_out()
     altar()
     crack()
 
