@@ -100,8 +100,8 @@ public sealed class BossPolicy
         if (_upAt > 0 && MathF.Abs(portal.Placement.Position.X - p.X) > 4) return;
         if (MathF.Abs(portal.Placement.Position.X - p.X) > 0.3f || feet > Floor + 0.3f) { nav.Go(portal.Placement.Position.X, Floor, p, feet, grounded, t); return; }
         Hold(0);
-        // the portal moves the player a frame after the key; give it time before pressing again
-        if (t - _upAt < 0.5) return;
+        // the portal sees the key only in a frame that runs a physics step; it moves the player a frame later
+        if (t - _upAt < 0.5 || world.PhysicsTime > world.Time + 1e-6) return;
         _upAt = t;
         _out.Add("Key:Up");
     }

@@ -183,7 +183,7 @@ public sealed partial class World
         }
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterRemovals(this);
 
-        Input.EndFrame(PhysicsStepsThisFrame > 0);
+        Input.EndFrame();
         Time += frameTime;
         FrameIndex++;
     }

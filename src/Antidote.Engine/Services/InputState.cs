@@ -9,10 +9,7 @@ public sealed class InputState
     private readonly bool[] _down = new bool[Enum.GetValues<Key>().Length];
     private readonly bool[] _held = new bool[Enum.GetValues<Key>().Length];
 
-    /// <summary>
-    /// The key went down in the current frame, or in a frame before it that ran no physics step: the readers are
-    /// trigger stays, reported only in physics steps, and a press in a frame without one would be lost to them.
-    /// </summary>
+    /// <summary>The key went down in the current frame.</summary>
     public bool KeyWentDown(Key key) => _down[(int)key];
 
     public bool KeyHeld(Key key) => _held[(int)key];
@@ -26,9 +23,6 @@ public sealed class InputState
 
     public void ReleaseKey(Key key) => _held[(int)key] = false;
 
-    /// <summary>Host: the frame is over; its key-downs are forgotten once a physics step has seen them.</summary>
-    public void EndFrame(bool physicsStepped = true)
-    {
-        if (physicsStepped) Array.Clear(_down);
-    }
+    /// <summary>Host: the frame is over, key-downs are forgotten.</summary>
+    public void EndFrame() => Array.Clear(_down);
 }

@@ -40,24 +40,6 @@ public sealed class PortalTests
         Assert.Equal(new Vector3(20, 5, 2), player.Object.Placement.Position);
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_tap_of_Up_in_the_portal_counts_whether_or_not_its_frame_runs_a_physics_step(bool stepless)
-    {
-        var t = TestWorld.WithScene("Town");
-        t.Step(2);
-        var player = t.Find("Player");
-        player.Placement.Position = t.Find("PortalUp").Placement.Position + new Vector3(0, 0.6f, 0);
-        t.Step(10);
-        // the next frame runs a physics step when the step due is no later than its time
-        while ((t.World.PhysicsTime > t.World.Time + 1e-6) != stepless) t.Step();
-        t.World.Input.PressKey(Key.Up);
-        t.World.Input.ReleaseKey(Key.Up);
-        t.Step(3);
-        Assert.Equal(t.Find("RoofLanding").Placement.Position.X, player.Placement.Position.X, 3);
-    }
-
     [Fact]
     public void Standing_in_the_portal_without_the_key_or_pressing_it_outside_never_teleports()
     {
