@@ -293,9 +293,31 @@ def danger_sign():
     return save(c, "danger_sign", "a charred warning board with a painted flame: lava ahead")
 
 
+def boulder():
+    """A rolling boulder of lava rock, round, its cracks glowing."""
+    c = Canvas(16, 16)
+    ball(c, 8, 8, 7.2, BASALT, seed=5)
+    for (x0, y0, pts) in ((5, 5, ((0, 0), (1, 1), (2, 1), (3, 2))), (9, 9, ((0, 0), (0, 1), (1, 2), (2, 2))), (10, 4, ((0, 0), (1, 0), (1, 1)))):
+        for (dx, dy) in pts:
+            c.set(x0 + dx, y0 + dy, LAVA[3] if dy < 2 else LAVA[2])
+    outline(c, BASALT[0])
+    return save(c, "boulder", "a rolling boulder of lava rock with glowing cracks", pivot=(0.5, 0.5))
+
+
+def boulder_pile():
+    """The heap the boulders roll from: rocks piled on a ledge, one loose on top."""
+    c = Canvas(34, 20)
+    for (cx, cy, r) in ((8, 15, 6), (19, 15, 7), (28, 16, 5), (14, 9, 5), (23, 9, 4.5)):
+        ball(c, cx, cy, r, BASALT, seed=int(cx))
+    for (x, y) in ((12, 14), (13, 15), (20, 12), (21, 13), (26, 17)):
+        c.set(x, y, LAVA[3])
+    outline(c, BASALT[0])
+    return save(c, "boulder_pile", "a heap of lava rocks where rolling boulders come from")
+
+
 def main():
     items = [lava_top(0), lava_top(1), lava_body(), slab(), gate(), ember(0), ember(1), cone(0), cone(1),
-             lavafall(0), lavafall(1), brazier(0), brazier(1), danger_sign()]
+             lavafall(0), lavafall(1), brazier(0), brazier(1), danger_sign(), boulder(), boulder_pile()]
     os.makedirs("/tmp/volcano", exist_ok=True)
     H = max(c.h for c in items)
     sheet = Canvas(sum(c.w + 4 for c in items), H)
