@@ -109,7 +109,7 @@ def pit_back():
 
 def raft():
     """A slab of basalt drifting on the lava, three units long: the crust on top, its foot sunk in the melt."""
-    W, H = 3 * P, 18
+    W, H = 3 * P, 16
     c = Canvas(W, H)
     to, td, tm, tl, th = ASH.top
     for x in range(W):
@@ -136,6 +136,29 @@ def raft():
     c.set(0, 0, None)
     c.set(W - 1, 0, None)
     return save(c, "raft", "a slab of basalt drifting on the lava, 3 units long; its top is the object's top", (0.5, 1))
+
+
+def ledge():
+    """A basalt slab jutting out as a ledge, two units long and half a unit thick, its underside ragged."""
+    W, H = 2 * P, 11
+    c = Canvas(W, H)
+    to, td, tm, tl, th = ASH.top
+    for x in range(W):
+        under = 8 + int(round(1.5 * math.sin(x * 0.9) + hash2(x, 3, 40)))
+        if x in (0, W - 1):
+            under = 6
+        for y in range(0, min(H, under + 1)):
+            c.set(x, y, tiles.body_pixel(ASH, x + 3, y + 6, False))
+        dep = tiles.band_depth(ASH, x)
+        c.set(x, 0, to)
+        for y in range(1, dep + 1):
+            c.set(x, y, th if y == 1 and hash2(x, y, 12) > 0.4 else tl if y <= 2 else tm)
+        c.set(x, dep + 1, td)
+    outline(c, BASALT[0])
+    c = c.crop(0, 0, W, H)
+    c.set(0, 0, None)
+    c.set(W - 1, 0, None)
+    return save(c, "ledge", "a basalt ledge two units long; its top is the object's top", (0.5, 1))
 
 
 def ash_drift():
@@ -291,7 +314,7 @@ def shrub():
 
 
 def main():
-    items = [lava_top(0), lava_top(1), lava_top(2), lava_fill(), lava_glow(), pit_back(), raft(), ash_drift(), slope(True), slope(False), vent(0), vent(1),
+    items = [lava_top(0), lava_top(1), lava_top(2), lava_fill(), lava_glow(), pit_back(), raft(), ledge(), ash_drift(), slope(True), slope(False), vent(0), vent(1),
              spout(0), spout(1), rock(True), rock(False), shrub(),
              halo("vent_glow", "the light a vent or a hot spot throws around it", 40, 30, "#ff9a3a", 0.5),
              halo("gas_glow", "the sickly green light around the gas", 30, 30, "#a8e060", 0.45)]
