@@ -273,22 +273,33 @@ def halo(name, comment, w, h, colour, strength):
 
 
 def rock(big):
-    w, h = (28, 16) if big else (14, 9)
-    c = Canvas(w, h + 1)
-    ball(c, w / 2, h + 1, w / 2 - 1, BASALT, ry=h, seed=11 if big else 12)
-    for x in range(w):
-        c.set(x, h + 1, None)
-    # ash settled on its top
-    for x in range(w):
-        for y in range(h + 1):
-            if c.get(x, y) is not None:
-                if y < h // 3 + int(hash2(x, 1, 5) * 2) and hash2(x, y, 6) > 0.2:
-                    c.set(x, y, CRUST[3] if hash2(x, y, 8) > 0.5 else CRUST[2])
-                break
+    """A basalt boulder, flat-topped and faceted, with ash settled on its top and a crack or two glowing."""
+    w, h = (32, 15) if big else (17, 9)
+    c = Canvas(w, h)
     if big:
-        for (x, y) in ((8, 11), (17, 9), (20, 13)):
-            c.set(x, y, EMBER[1])
-    c = c.crop(0, 0, w, h + 1)
+        pts = [(1, 15), (3, 8), (7, 4), (14, 2), (22, 3), (27, 6), (30, 10), (31, 15)]
+    else:
+        pts = [(1, 9), (2, 5), (5, 2), (11, 2), (14, 4), (16, 9)]
+    m = polygon_mask(pts)
+    ridge = w * 0.45
+    for (x, y) in m:
+        # two faces: lit on the left of the ridge, in shade on the right
+        col = BASALT[3] if x < ridge - y * 0.3 else BASALT[2] if x < ridge + 4 else BASALT[1]
+        if hash2(x, y, 21) > 0.86:
+            col = BASALT[2] if col == BASALT[3] else BASALT[1] if col == BASALT[2] else BASALT[0]
+        c.set(x, y, col)
+    # ash on the top: the first pixels of each column, thicker toward the middle
+    for x in range(w):
+        ys = [y for y in range(h) if (x, y) in m]
+        if not ys:
+            continue
+        top = min(ys)
+        depth = 1 + (2 if abs(x - w / 2) < w / 3 else 1) + (1 if hash2(x, 2, 22) > 0.6 else 0)
+        for y in range(top, min(top + depth, h)):
+            c.set(x, y, CRUST[4] if y == top else CRUST[3] if y == top + 1 else CRUST[2])
+    if big:
+        for (x, y) in ((9, 9), (10, 10), (20, 8), (21, 9), (22, 11)):
+            c.set(x, y, EMBER[1] if (x + y) % 2 else EMBER[2])
     outline(c, BASALT[0])
     name = "rock_big" if big else "rock_small"
     return save(c, name, "a basalt boulder with ash on its top" if big else "a small basalt stone with ash on it")
