@@ -26,15 +26,21 @@ public static class LoopBench
 
     private static void Measure(string name, int count, bool busy)
     {
-        var world = new World();
-        for (int i = 0; i < count; i++)
+        Func<World> make = () =>
         {
-            var o = world.CreateObject("o" + i);
-            if (busy) o.AddComponent<Spinner>();
-            else o.AddComponent<Idle>();
-        }
+            var w = new World();
+            for (int i = 0; i < count; i++)
+            {
+                var o = w.CreateObject("o" + i);
+                if (busy) o.AddComponent<Spinner>();
+                else o.AddComponent<Idle>();
+            }
+            return w;
+        };
+        Bench.Measure.WarmUp(make, framesPerWorld: 3000);
+        var world = make();
         const float dt = 1f / 60f;
-        for (int i = 0; i < 3000; i++) world.Frame(dt);
+        for (int i = 0; i < 300; i++) world.Frame(dt);
         const int frames = 30000;
         long before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

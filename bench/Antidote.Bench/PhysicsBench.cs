@@ -43,6 +43,15 @@ public static class PhysicsBench
 
     public static void Run()
     {
+        // warm the JIT by time on throwaway runs of the small layouts (the rounds below keep their best)
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Measure.WarmUpTime)
+        {
+            RunOurs(new Layout(200, 5, false));
+            RunBare(new Layout(200, 5, false));
+            RunOurs(new Layout(200, 1, true));
+            RunBare(new Layout(200, 1, true));
+        }
         double worst = 0;
         foreach (var (name, layout) in new[]
                  {
@@ -101,6 +110,24 @@ public static class PhysicsBench
     /// <summary>A player walking by placement through trigger zones, with a ray and a box query every step.</summary>
     private static void Walker()
     {
+        Measure.WarmUp(MakeWalker);
+        var world = MakeWalker();
+        for (int i = 0; i < 200; i++) world.Frame(World.PhysicsStep);
+        world.Physics.MeasureLibrary = true;
+        long lib = world.Physics.LibraryBytesAllocated;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < Steps; i++) world.Frame(World.PhysicsStep);
+        sw.Stop();
+        long total = GC.GetAllocatedBytesForCurrentThread() - before;
+        lib = world.Physics.LibraryBytesAllocated - lib;
+        Console.WriteLine($"physics_walker_step_time: {sw.Elapsed.TotalMicroseconds / Steps:0.0} us");
+        Console.WriteLine($"physics_walker_bytes_per_step_ours: {(total - lib) / (double)Steps:0.##} B");
+        Console.WriteLine($"physics_walker_bytes_per_step_library: {lib / (double)Steps:0.##} B");
+    }
+
+    private static World MakeWalker()
+    {
         var world = new World();
         var ground = world.CreateObject("Ground");
         world.AddComponent(ground, new BoxCollider { size = new Vector2(400, 1) });
@@ -118,36 +145,15 @@ public static class PhysicsBench
         world.AddComponent(player, new BoxCollider { size = new Vector2(0.5f, 1f) });
         player.AddComponent<Walk>();
         player.AddComponent<Stayer>();
-        for (int i = 0; i < 200; i++) world.Frame(World.PhysicsStep);
-        world.Physics.MeasureLibrary = true;
-        long lib = world.Physics.LibraryBytesAllocated;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (int i = 0; i < Steps; i++) world.Frame(World.PhysicsStep);
-        sw.Stop();
-        long total = GC.GetAllocatedBytesForCurrentThread() - before;
-        lib = world.Physics.LibraryBytesAllocated - lib;
-        Console.WriteLine($"physics_walker_step_time: {sw.Elapsed.TotalMicroseconds / Steps:0.0} us");
-        Console.WriteLine($"physics_walker_bytes_per_step_ours: {(total - lib) / (double)Steps:0.##} B");
-        Console.WriteLine($"physics_walker_bytes_per_step_library: {lib / (double)Steps:0.##} B");
+        return world;
     }
 
     /// <summary>Five effects of 200 particles each, looping, with world hits on.</summary>
     private static void Particles()
     {
-        var world = new World();
-        var ground = world.CreateObject("Ground");
-        world.AddComponent(ground, new BoxCollider { size = new Vector2(100, 1) });
         var effects = new List<ParticleEffect>();
-        for (int i = 0; i < 5; i++)
-        {
-            var o = world.CreateObject("Fx" + i);
-            o.Placement.Position = new Vector3(i * 4f, 3, 0);
-            var fx = new ParticleEffect { emissionRate = 400, lifetime = 0.5f, speed = 3, spread = 120, gravity = 1, maxParticles = 200, collideWithWorld = true };
-            world.AddComponent(o, fx);
-            fx.Play();
-            effects.Add(fx);
-        }
+        Measure.WarmUp(() => MakeParticles(new List<ParticleEffect>()));
+        var world = MakeParticles(effects);
         const float dt = 1f / 60f;
         for (int i = 0; i < 120; i++) world.Frame(dt);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -161,6 +167,23 @@ public static class PhysicsBench
         Console.WriteLine($"particles_frame_time: {sw.Elapsed.TotalMicroseconds / frames:0.0} us");
         Console.WriteLine($"particles_live: {live}");
         Console.WriteLine($"particles_bytes_per_frame: {total / (double)frames:0.##} B");
+    }
+
+    private static World MakeParticles(List<ParticleEffect> effects)
+    {
+        var world = new World();
+        var ground = world.CreateObject("Ground");
+        world.AddComponent(ground, new BoxCollider { size = new Vector2(100, 1) });
+        for (int i = 0; i < 5; i++)
+        {
+            var o = world.CreateObject("Fx" + i);
+            o.Placement.Position = new Vector3(i * 4f, 3, 0);
+            var fx = new ParticleEffect { emissionRate = 400, lifetime = 0.5f, speed = 3, spread = 120, gravity = 1, maxParticles = 200, collideWithWorld = true };
+            world.AddComponent(o, fx);
+            fx.Play();
+            effects.Add(fx);
+        }
+        return world;
     }
 
     private readonly record struct Result(double Micros, double OurBytes, double LibraryBytes, int Pairs, double LibraryMicros);

@@ -16,8 +16,14 @@ public static class PlayerBench
     private static void Measure(string name, bool walk)
     {
         var lib = GameSetup.CreateLibrary();
-        var world = GameSetup.CreateWorld(lib);
-        world.LoadSceneNow("Sandbox");
+        Func<World> make = () =>
+        {
+            var w = GameSetup.CreateWorld(lib);
+            w.LoadSceneNow("Sandbox");
+            return w;
+        };
+        Bench.Measure.WarmUp(make);
+        var world = make();
         const float dt = 1f / 60f;
         var buttons = new List<ButtonWidget>();
         world.FindComponentsOfType(buttons);

@@ -12,8 +12,15 @@ public static class WindowBench
     {
         Console.WriteLine("window: Sandbox, 600 frames at 1/60 s, no frame limit"
             + (Environment.GetEnvironmentVariable("XAUTHORITY")?.Contains("xvfb", StringComparison.Ordinal) == true ? " (Xvfb: software rendering)" : ""));
-        Antidote.Desktop.WindowProgram.Run(new[] { "--bench", "--scene", "Sandbox", "--seconds", "10" }, Console.Out, Console.Error);
+        Open(new[] { "--bench", "--scene", "Sandbox", "--seconds", "10" });
         Console.WriteLine("window: a walk to the right along a flat floor, 600 frames at 1/60 s");
-        Antidote.Desktop.WindowProgram.Run(new[] { "--bench", "--scene-file", MotionBench.WriteWalkScene(), "--seconds", "10.5", "--input", "0:RightDown" }, Console.Out, Console.Error);
+        Open(new[] { "--bench", "--scene-file", MotionBench.WriteWalkScene(), "--seconds", "10.5", "--input", "0:RightDown" });
+    }
+
+    private static void Open(string[] args)
+    {
+        var o = Antidote.Host.GameOptions.Parse(args, headless: false, out var error);
+        if (error != null) { Console.Error.WriteLine("window bench: " + error); return; }
+        Antidote.Desktop.WindowProgram.Run(o, Console.Out, Console.Error);
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Antidote.Host;
 
 namespace Antidote.Desktop;
@@ -6,16 +7,19 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.OutputEncoding = System.Text.Encoding.UTF8;
-        if (args.Length > 0 && args[0] == "run")
+        WindowsConsole.AttachToParent();
+        // a windowed program started without a console has none to set
+        try { Console.OutputEncoding = System.Text.Encoding.UTF8; }
+        catch (IOException) { }
+        using var stdout = new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false), 1 << 16);
+        try
         {
-            using var stdout = new StreamWriter(Console.OpenStandardOutput(), new System.Text.UTF8Encoding(false), 1 << 16);
-            int code = HeadlessRunner.Run(args[1..], stdout, Console.Error);
-            stdout.Flush();
-            return code;
+            return ProgramCommands.Invoke(args, stdout, Console.Error, Window);
         }
-        if (args.Length > 0 && args[0] == "sounds") return SoundReport.Run(args[1..], Console.Out, Console.Error);
-        if (args.Length > 0 && AuthoringCommands.Find(args[0]) is { } command) return command(args[1..], Console.Out, Console.Error);
-        return WindowProgram.Run(args, Console.Out, Console.Error);
+        finally { stdout.Flush(); }
     }
+
+    /// <summary>Apart from Main, so the commands without a window never load the window library.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int Window(GameOptions o, TextWriter stdout, TextWriter stderr) => WindowProgram.Run(o, stdout, stderr);
 }

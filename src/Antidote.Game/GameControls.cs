@@ -23,6 +23,7 @@ public static class GameControls
     public const string LeftDown = "LeftDown", LeftUp = "LeftUp", RightDown = "RightDown", RightUp = "RightUp";
     public const string JumpClick = "JumpClick", PressAttack = "pressAttack", Swap = "Swap";
     public const string PopupOkay = "OnClickOkay", TitleStart = "GameStart";
+    public const string OpenSettings = "OpenSettings", QuitGame = "QuitGame";
 
     public static readonly Control[] All = { Control.Left, Control.Right, Control.Jump, Control.Attack, Control.Swap, Control.Confirm };
 
@@ -54,6 +55,12 @@ public static class GameControls
     /// (the dialogue panel moves on).
     /// </summary>
     public static bool PressesListenerWithoutButton(Control c) => c == Control.Confirm;
+
+    /// <summary>
+    /// The button asks the program around the game for something (its settings, quitting): such a button
+    /// stands beside the title's start as one more choice a host lets the keys walk to.
+    /// </summary>
+    public static bool IsProgramButton(ButtonWidget b) => b.Binds(OpenSettings) || b.Binds(QuitGame);
 
     /// <summary>The button serves the control.</summary>
     public static bool Serves(ButtonWidget b, Control c)

@@ -6,21 +6,23 @@ namespace Antidote.Host;
 /// <summary>The commands for stage authors: `antidote schema`, `antidote check`, `antidote catalogue`.</summary>
 public static class AuthoringCommands
 {
-    public delegate int Command(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr);
+    /// <summary>One command: its name, what it does, its one option and what it does with the option's path (null when not given).</summary>
+    public sealed record Entry(string Name, string Description, string Option, string OptionDescription, Func<string?, TextWriter, TextWriter, int> Run);
 
-    /// <summary>The command of that name; null for any other word.</summary>
-    public static Command? Find(string name) => name switch
+    public static readonly Entry[] All =
     {
-        "schema" => Schema,
-        "check" => Check,
-        "catalogue" => Catalogue,
-        _ => null,
+        new("check", "List what in the stage data loads but would fail in play; exit 0 when clean, 1 with findings.",
+            "--scene-file", "check this scene file as well as the shipped data", RunCheck),
+        new("schema", "Print the JSON Schema of the stage data, for editors.", "--out", "write the schema to this file", RunSchema),
+        new("catalogue", "Print the catalogue of every template, sprite, sound and animation controller.",
+            "--update", "replace the catalogue section of this page (docs/stage-format.md)", RunCatalogue),
     };
 
     /// <summary>`antidote schema [--out PATH]`: the JSON Schema of the stage data, to standard output or a file.</summary>
-    public static int Schema(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Schema(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) => WithArgs("schema", args, stdout, stderr);
+
+    private static int RunSchema(string? path, TextWriter stdout, TextWriter stderr)
     {
-        if (!OneOption(args, "--out", "schema", stderr, out var path)) return 2;
         return WithLibrary("schema", stderr, lib =>
         {
             var text = StageSchema.Text(lib);
@@ -35,9 +37,10 @@ public static class AuthoringCommands
     }
 
     /// <summary>`antidote check [--scene-file PATH]`: what would fail silently in play; exit 0 clean, 1 with findings.</summary>
-    public static int Check(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Check(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) => WithArgs("check", args, stdout, stderr);
+
+    private static int RunCheck(string? sceneFile, TextWriter stdout, TextWriter stderr)
     {
-        if (!OneOption(args, "--scene-file", "check", stderr, out var sceneFile)) return 2;
         if (sceneFile != null && !File.Exists(sceneFile))
         {
             stderr.WriteLine($"antidote check: there is no file {sceneFile}");
@@ -58,9 +61,10 @@ public static class AuthoringCommands
     /// `antidote catalogue [--update PATH]`: the list of every sprite, sound, template and animation; with
     /// --update it replaces the catalogue section of that page (docs/stage-format.md).
     /// </summary>
-    public static int Catalogue(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Catalogue(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) => WithArgs("catalogue", args, stdout, stderr);
+
+    private static int RunCatalogue(string? page, TextWriter stdout, TextWriter stderr)
     {
-        if (!OneOption(args, "--update", "catalogue", stderr, out var page)) return 2;
         return WithLibrary("catalogue", stderr, lib =>
         {
             var text = StageCatalogue.Markdown(lib);
@@ -86,23 +90,12 @@ public static class AuthoringCommands
         });
     }
 
-    private static bool OneOption(IReadOnlyList<string> args, string option, string command, TextWriter stderr, out string? value)
+    /// <summary>The command of that name with its arguments, parsed as the program's command line parses them.</summary>
+    private static int WithArgs(string name, IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        value = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string? problem = args[i] != option ? $"unknown argument \"{args[i]}\" (the only option is {option} PATH)"
-                : value != null ? $"give {option} once"
-                : i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal) ? $"{option} needs a path"
-                : null;
-            if (problem != null)
-            {
-                stderr.WriteLine($"antidote {command}: {problem}");
-                return false;
-            }
-            value = args[++i];
-        }
-        return true;
+        var all = new List<string> { name };
+        all.AddRange(args);
+        return ProgramCommands.Invoke(all, stdout, stderr, (_, _, _) => 2);
     }
 
     private static int WithLibrary(string command, TextWriter stderr, Func<StageLibrary, int> run)

@@ -25,93 +25,20 @@ public sealed class GameOptions
 
     public static readonly string[] ButtonActions = Antidote.Game.GameControls.ButtonOperations;
 
-    /// <summary>Reads the arguments; a problem comes back as a one-line message.</summary>
+    /// <summary>`--list-scenes`: print the scene names instead of playing.</summary>
+    public bool ListScenes;
+    /// <summary>The settings file the window reads and writes instead of the platform's own (`--settings`).</summary>
+    public string? SettingsFile;
+
+    /// <summary>Reads the arguments of `antidote run` (headless) or of the window; a problem comes back as a one-line message.</summary>
     public static GameOptions Parse(IReadOnlyList<string> args, bool headless, out string? error)
     {
-        var o = new GameOptions();
-        error = null;
-        for (int i = 0; i < args.Count; i++)
-        {
-            string a = args[i];
-            string? Next()
-            {
-                if (i + 1 >= args.Count) return null;
-                return args[++i];
-            }
-            switch (a)
-            {
-                case "--scene":
-                    o.Scene = Next();
-                    if (o.Scene == null) { error = "--scene needs a scene name"; return o; }
-                    break;
-                case "--scene-file":
-                    o.SceneFile = Next();
-                    if (o.SceneFile == null) { error = "--scene-file needs a path"; return o; }
-                    break;
-                case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0 || s > 86400)
-                    { error = "--seconds needs a number of seconds from 0 to 86400"; return o; }
-                    o.Seconds = s;
-                    break;
-                case "--seed":
-                    if (!ulong.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
-                    { error = "--seed needs a whole number"; return o; }
-                    o.Seed = seed;
-                    break;
-                case "--fps":
-                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var fps) || fps is < 1 or > 1000)
-                    { error = "--fps needs a whole number from 1 to 1000"; return o; }
-                    o.Fps = fps;
-                    break;
-                case "--input":
-                    var text = Next();
-                    if (text == null) { error = "--input needs \"TIME:ACTION,...\""; return o; }
-                    if (!ParseInputs(text, o.Inputs, headless, out error)) return o;
-                    break;
-                case "--input-file":
-                    var path = Next();
-                    if (path == null) { error = "--input-file needs a path"; return o; }
-                    if (!ReadInputFile(path, o.Inputs, headless, out error)) return o;
-                    break;
-                case "--trace" when headless:
-                    o.Trace = true;
-                    break;
-                case "--dump":
-                    var d = Next();
-                    if (d == null || d.StartsWith("--", StringComparison.Ordinal)) { error = "--dump needs OBJECT.COMPONENT.FIELD"; return o; }
-                    o.Dumps.Add(d);
-                    while (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o.Dumps.Add(args[++i]);
-                    break;
-                case "--screenshot" when !headless:
-                    o.Screenshot = Next();
-                    if (o.Screenshot == null) { error = "--screenshot needs a PNG path"; return o; }
-                    break;
-                case "--fullscreen" when !headless:
-                    o.Fullscreen = true;
-                    break;
-                case "--bench" when !headless:
-                    o.Bench = true;
-                    break;
-                case "--size" when !headless:
-                    if (!ParseSize(Next(), out var w, out var h)) { error = "--size needs WIDTHxHEIGHT in pixels, such as 1280x640"; return o; }
-                    (o.WindowWidth, o.WindowHeight) = (w, h);
-                    break;
-                default:
-                    error = $"unknown argument \"{a}\"";
-                    return o;
-            }
-        }
-        if (o.Scene != null && o.SceneFile != null) { error = "give --scene or --scene-file, not both"; return o; }
-        if (headless)
-        {
-            if (o.Scene == null && o.SceneFile == null) { error = "run needs --scene NAME or --scene-file PATH"; return o; }
-            if (o.Seconds == null) { error = "run needs --seconds S"; return o; }
-        }
-        if (o.Screenshot != null && o.Seconds == null) { error = "--screenshot needs --seconds S"; return o; }
-        return o;
+        var command = new System.CommandLine.Command(headless ? "run" : "antidote");
+        var symbols = new GameOptionSymbols(command, headless);
+        return symbols.Read(command.Parse(args, ProgramCommands.Parsing), out error);
     }
 
-    private static bool ParseSize(string? text, out int w, out int h)
+    internal static bool ParseSize(string? text, out int w, out int h)
     {
         w = h = 0;
         int x = text?.IndexOf('x') ?? -1;
@@ -121,7 +48,7 @@ public sealed class GameOptions
             && w is >= 320 and <= 16384 && h is >= 160 and <= 16384;
     }
 
-    private static bool ParseInputs(string text, List<ScriptedInput> into, bool headless, out string? error)
+    internal static bool ParseInputs(string text, List<ScriptedInput> into, bool headless, out string? error)
     {
         error = null;
         foreach (var raw in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
@@ -153,7 +80,7 @@ public sealed class GameOptions
     }
 
     /// <summary>A replay: the entries of --input, one or more a line (commas between), '#' to the end of a line a comment.</summary>
-    private static bool ReadInputFile(string path, List<ScriptedInput> into, bool headless, out string? error)
+    internal static bool ReadInputFile(string path, List<ScriptedInput> into, bool headless, out string? error)
     {
         error = null;
         string[] lines;

@@ -12,6 +12,7 @@ namespace Antidote.Host;
 /// </summary>
 public static class HeadlessRunner
 {
+    /// <summary>`antidote run` with these arguments (those after the word run).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         var o = GameOptions.Parse(args, headless: true, out var error);
@@ -20,6 +21,11 @@ public static class HeadlessRunner
             stderr.WriteLine("antidote run: " + error);
             return 2;
         }
+        return Run(o, stdout, stderr);
+    }
+
+    public static int Run(GameOptions o, TextWriter stdout, TextWriter stderr)
+    {
         World world;
         try
         {

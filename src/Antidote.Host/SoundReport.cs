@@ -32,20 +32,18 @@ public static class SoundReport
 
     public sealed record Result(List<Effect> Effects, List<Track> Tracks, double MixPeakDb, double MixLimitedPeakDb, string MixWhat, List<string> Problems);
 
+    /// <summary>`antidote sounds` with these arguments (those after the word sounds).</summary>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        string? only = null;
-        bool parts = false;
-        for (int i = 0; i < args.Count; i++)
-        {
-            if (args[i] == "--only" && i + 1 < args.Count) only = args[++i];
-            else if (args[i] == "--parts") parts = true;
-            else
-            {
-                stderr.WriteLine("antidote sounds: unknown argument \"" + args[i] + "\" (--only NAME, --parts)");
-                return 2;
-            }
-        }
+        var all = new List<string> { "sounds" };
+        all.AddRange(args);
+        return ProgramCommands.Invoke(all, stdout, stderr, (_, _, _) => 2);
+    }
+
+    /// <param name="only">the one recipe to report, or null for all</param>
+    /// <param name="parts">also measure each instrument of each track alone</param>
+    public static int Run(string? only, bool parts, TextWriter stdout, TextWriter stderr)
+    {
         Result r;
         try
         {

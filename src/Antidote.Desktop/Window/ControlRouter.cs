@@ -32,9 +32,13 @@ public sealed class ControlRouter
         return input;
     }
 
+    /// <summary>The button a walk over a screen's choices has highlighted: confirming presses it (see <see cref="SceneFocus"/>).</summary>
+    public Func<ButtonWidget?>? ConfirmFocus { get; set; }
+
     /// <summary>The active, reachable button in the world that serves the control, or null.</summary>
     public ButtonWidget? Find(World world, Control c)
     {
+        if (c == Control.Confirm && ConfirmFocus?.Invoke() is { } focused && Usable(focused)) return focused;
         if (_world != world) { Array.Clear(_byControl); _world = world; }
         var cached = _byControl[(int)c];
         if (cached != null && Usable(cached) && GameControls.Serves(cached, c)) return cached;
@@ -87,8 +91,19 @@ public sealed class ControlRouter
         for (int i = 0; i < bindings.Length; i++) bindings[i].Invoke();
     }
 
+    /// <summary>Something waits for confirming: the title's start, a popup's okay, the dialogue panel.</summary>
+    public bool WaitsForConfirm(World world) => Find(world, Control.Confirm) != null || Listener(world) != null;
+
     /// <summary>A pointer press on the first reachable widget that listens for one (the dialogue panel).</summary>
     private bool PressListener(World world)
+    {
+        var target = Listener(world);
+        if (target == null) return false;
+        Pointer.PressWidget(target);
+        return true;
+    }
+
+    private SceneObject? Listener(World world)
     {
         _widgets.Clear();
         world.FindComponentsOfType(_widgets);
@@ -102,8 +117,6 @@ public sealed class ControlRouter
             if (target != null) break;
         }
         _widgets.Clear();
-        if (target == null) return false;
-        Pointer.PressWidget(target);
-        return true;
+        return target;
     }
 }

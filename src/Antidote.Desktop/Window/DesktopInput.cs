@@ -11,41 +11,33 @@ namespace Antidote.Desktop.Window;
 /// </summary>
 public sealed class DesktopInput : ILastInputDevice
 {
-    /// <summary>Which key stands for which control.</summary>
-    public static readonly (KeyboardKey Key, Control Control)[] KeyControls =
-    {
-        (KeyboardKey.Left, Control.Left), (KeyboardKey.A, Control.Left),
-        (KeyboardKey.Right, Control.Right), (KeyboardKey.D, Control.Right),
-        (KeyboardKey.Space, Control.Jump), (KeyboardKey.Z, Control.Jump),
-        (KeyboardKey.X, Control.Attack), (KeyboardKey.J, Control.Attack),
-        (KeyboardKey.C, Control.Swap), (KeyboardKey.K, Control.Swap),
-        (KeyboardKey.Enter, Control.Confirm), (KeyboardKey.KpEnter, Control.Confirm),
-    };
-
-    /// <summary>Keys the game's components ask about by themselves (the Up arrow in a portal).</summary>
+    /// <summary>
+    /// Keys the game's components may ask about by themselves, as they are, whatever the bindings (the Up
+    /// arrow is the portals' key; keys bound to the portal press it too).
+    /// </summary>
     public static readonly (KeyboardKey Key, Key WorldKey)[] WorldKeys =
     {
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left),
-        (KeyboardKey.Right, Key.Right), (KeyboardKey.Space, Key.Space),
-    };
-
-    public static readonly (GamepadButton Button, Control Control)[] PadControls =
-    {
-        (GamepadButton.LeftFaceLeft, Control.Left), (GamepadButton.LeftFaceRight, Control.Right),
-        (GamepadButton.RightFaceDown, Control.Jump), (GamepadButton.RightFaceLeft, Control.Attack),
-        (GamepadButton.RightFaceUp, Control.Swap), (GamepadButton.LeftTrigger1, Control.Swap), (GamepadButton.RightTrigger1, Control.Swap),
-        (GamepadButton.MiddleRight, Control.Confirm),
+        (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Space, Key.Space),
     };
 
     private const int PadHolder = 10000, StickLeftHolder = 20000, StickRightHolder = 20001, MousePointer = 0;
     public const float DeadZone = 0.3f;
 
     private readonly bool[] _keyDown = new bool[512];
-    private readonly bool[] _padWas = new bool[PadControls.Length];
-    private bool _stickLeftWas, _stickRightWas, _padUpWas, _focused = true, _mouseHeld;
+    private readonly bool[] _padWas = new bool[32];
+    private bool _stickLeftWas, _stickRightWas, _focused = true, _mouseHeld;
+
+    public DesktopInput()
+    {
+        Router.ConfirmFocus = () => Focus.Focused;
+    }
 
     public ControlRouter Router { get; } = new();
     public TouchButtons Touch { get; } = new();
+    /// <summary>The keyboard's walk over the buttons of a screen of choices (the title).</summary>
+    public SceneFocus Focus { get; } = new();
+    /// <summary>Which keys and buttons stand for which action; a change takes effect with the next press.</summary>
+    public Bindings Bindings { get; set; } = Bindings.Defaults();
     /// <summary>The device that last played the game or moved the pointer (the hints follow it).</summary>
     public InputDevice LastUsed { get; private set; } = InputDevice.Pointer;
 
@@ -57,6 +49,7 @@ public sealed class DesktopInput : ILastInputDevice
         if (!frame.Focused && _focused) input.ReleaseAll();
         _focused = frame.Focused;
 
+        if (!paused) Focus.Update(world);
         var keys = frame.Keys;
         for (int i = 0; i < keys.Count; i++) OnKey(world, keys[i], paused);
         PollPad(world, frame, paused);
@@ -71,21 +64,33 @@ public sealed class DesktopInput : ILastInputDevice
         int k = (int)e.Key;
         if (k <= 0 || k >= _keyDown.Length || _keyDown[k] == e.Down) return;
         _keyDown[k] = e.Down;
-        bool plays = false;
-        for (int i = 0; i < KeyControls.Length; i++)
+        if (e.Down && !paused && Focus.Active && Focus.Walk(e.Key))
         {
-            if (KeyControls[i].Key != e.Key) continue;
+            KeysUsed(InputDevice.Keyboard);
+            return;
+        }
+        bool plays = false;
+        var actions = Bindings.Actions;
+        for (int i = 0; i < actions.Length; i++)
+        {
+            if (!Bindings.KeyWorks(actions[i], e.Key)) continue;
             plays = true;
-            Edge(world, KeyControls[i].Control, k, e.Down, paused);
+            if (Bindings.ControlOf(actions[i]) is { } c) Edge(world, c, k, e.Down, paused);
+            else WorldKey(world, Key.Up, e.Down, paused);
         }
         for (int i = 0; i < WorldKeys.Length; i++)
         {
             if (WorldKeys[i].Key != e.Key) continue;
             plays = true;
-            if (e.Down && !paused) world.Input.PressKey(WorldKeys[i].WorldKey);
-            else if (!e.Down) world.Input.ReleaseKey(WorldKeys[i].WorldKey);
+            WorldKey(world, WorldKeys[i].WorldKey, e.Down, paused);
         }
         if (plays && e.Down && !paused) KeysUsed(InputDevice.Keyboard);
+    }
+
+    private static void WorldKey(World world, Key key, bool down, bool paused)
+    {
+        if (down && !paused) world.Input.PressKey(key);
+        else if (!down) world.Input.ReleaseKey(key);
     }
 
     private void Edge(World world, Control c, int holder, bool down, bool paused)
@@ -101,15 +106,27 @@ public sealed class DesktopInput : ILastInputDevice
     private void PollPad(World world, DeviceFrame frame, bool paused)
     {
         bool available = frame.PadAvailable;
-        for (int i = 0; i < PadControls.Length; i++)
+        var actions = Bindings.Actions;
+        for (int b = 0; b < _padWas.Length; b++)
         {
-            bool down = available && frame.PadDown(PadControls[i].Button);
-            if (down != _padWas[i])
+            var button = (GamepadButton)b;
+            bool down = available && frame.PadDown(button);
+            if (down == _padWas[b]) continue;
+            _padWas[b] = down;
+            if (down && !paused && Focus.Active && Focus.Walk(button))
             {
-                Edge(world, PadControls[i].Control, PadHolder + (int)PadControls[i].Button, down, paused);
-                if (down && !paused) KeysUsed(InputDevice.Gamepad);
+                KeysUsed(InputDevice.Gamepad);
+                continue;
             }
-            _padWas[i] = down;
+            bool plays = false;
+            for (int i = 0; i < actions.Length; i++)
+            {
+                if (!Bindings.PadWorks(actions[i], button)) continue;
+                plays = true;
+                if (Bindings.ControlOf(actions[i]) is { } c) Edge(world, c, PadHolder + b, down, paused);
+                else WorldKey(world, Key.Up, down, paused);
+            }
+            if (plays && down && !paused) KeysUsed(InputDevice.Gamepad);
         }
         float x = available ? frame.StickX : 0f;
         bool left = x < -DeadZone, right = x > DeadZone;
@@ -118,13 +135,6 @@ public sealed class DesktopInput : ILastInputDevice
         if (((left && !_stickLeftWas) || (right && !_stickRightWas)) && !paused) KeysUsed(InputDevice.Gamepad);
         _stickLeftWas = left;
         _stickRightWas = right;
-        bool up = available && frame.PadDown(GamepadButton.LeftFaceUp);
-        if (up != _padUpWas)
-        {
-            if (up && !paused) { world.Input.PressKey(Key.Up); KeysUsed(InputDevice.Gamepad); }
-            else if (!up) world.Input.ReleaseKey(Key.Up);
-        }
-        _padUpWas = up;
     }
 
     private void PollMouse(World world, WidgetInput input, DeviceFrame frame, in ViewFrame view, bool paused)
@@ -147,6 +157,7 @@ public sealed class DesktopInput : ILastInputDevice
         {
             Touch.PointerUsed();
             LastUsed = InputDevice.Pointer;
+            if (!paused) Focus.Point(reference);
         }
     }
 

@@ -8,9 +8,10 @@ namespace Antidote.Desktop.Window;
 /// <summary>
 /// The sound card through raylib. Each effect clip is one raylib sound with a few aliases so several
 /// voices can sound it at once; a music loop is synthesised as it plays into an audio stream fed every
-/// frame. The whole mix goes through the master limiter on its way to the card.
+/// frame. The whole mix goes through the master limiter on its way to the card. The player's music and
+/// effects volumes scale every voice of their kind, what already plays included.
 /// </summary>
-public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
+public sealed unsafe class RaylibSoundDevice : ISoundDevice, ISoundMix, IDisposable
 {
     private const int Aliases = 4;
     private const int MusicStreams = 3;
@@ -23,6 +24,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
         public Sound[] Sounds = Array.Empty<Sound>();
         public long[] Holder = Array.Empty<long>();
         public bool[] Loops = Array.Empty<bool>();
+        public float[] Volumes = Array.Empty<float>();
         public int Next;
     }
 
@@ -43,6 +45,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
     private long _lastId;
     private double _lastTime;
     private bool _limiterAttached;
+    private float _musicVolume = 1f, _effectsVolume = 1f;
 
     private static MasterLimiter? _limiter;
     private static int _deviceChannels = 2;
@@ -55,6 +58,29 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
         _limiter = new MasterLimiter(SoundSynth.SampleRate);
         Raylib.AttachAudioMixedProcessor(&Limit);
         _limiterAttached = true;
+    }
+
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Math.Clamp(value, 0f, 1f);
+            foreach (var m in _music)
+                if (m.Holder != 0 && m.Fade == 0) Raylib.SetAudioStreamVolume(m.Stream, m.Volume * _musicVolume);
+        }
+    }
+
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set
+        {
+            _effectsVolume = Math.Clamp(value, 0f, 1f);
+            foreach (var e in _effects.Values)
+                for (int i = 0; i < Aliases; i++)
+                    if (e.Holder[i] != 0) Raylib.SetSoundVolume(e.Sounds[i], e.Volumes[i] * _effectsVolume);
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
@@ -84,6 +110,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
         v.Sounds = new Sound[Aliases];
         v.Holder = new long[Aliases];
         v.Loops = new bool[Aliases];
+        v.Volumes = new float[Aliases];
         v.Sounds[0] = v.Base;
         for (int i = 1; i < Aliases; i++) v.Sounds[i] = Raylib.LoadSoundAlias(v.Base);
         _effects[clip] = v;
@@ -104,7 +131,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
             m.Holder = id;
             m.Volume = vol;
             m.Fade = m.FadeLeft = 0;
-            Raylib.SetAudioStreamVolume(m.Stream, vol);
+            Raylib.SetAudioStreamVolume(m.Stream, vol * _musicVolume);
             Feed(m);
             Raylib.PlayAudioStream(m.Stream);
             _voices[id] = (null, slot);
@@ -121,8 +148,9 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
         if (e.Holder[voice] != 0) _voices.Remove(e.Holder[voice]);
         e.Holder[voice] = id;
         e.Loops[voice] = loop;
+        e.Volumes[voice] = vol;
         var s = e.Sounds[voice];
-        Raylib.SetSoundVolume(s, vol);
+        Raylib.SetSoundVolume(s, vol * _effectsVolume);
         Raylib.PlaySound(s);
         _voices[id] = (e, voice);
         return new SoundVoice(id);
@@ -185,9 +213,13 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
         {
             var m = _music[v.Index];
             m.Volume = vol;
-            if (m.Fade == 0) Raylib.SetAudioStreamVolume(m.Stream, vol);
+            if (m.Fade == 0) Raylib.SetAudioStreamVolume(m.Stream, vol * _musicVolume);
         }
-        else if (v.Effect.Holder[v.Index] == voice.Id) Raylib.SetSoundVolume(v.Effect.Sounds[v.Index], vol);
+        else if (v.Effect.Holder[v.Index] == voice.Id)
+        {
+            v.Effect.Volumes[v.Index] = vol;
+            Raylib.SetSoundVolume(v.Effect.Sounds[v.Index], vol * _effectsVolume);
+        }
     }
 
     public void Update(double time)
@@ -205,7 +237,7 @@ public sealed unsafe class RaylibSoundDevice : ISoundDevice, IDisposable
                     EndMusic(m);
                     continue;
                 }
-                Raylib.SetAudioStreamVolume(m.Stream, m.Volume * m.FadeLeft / m.Fade);
+                Raylib.SetAudioStreamVolume(m.Stream, m.Volume * _musicVolume * m.FadeLeft / m.Fade);
             }
             Feed(m);
         }

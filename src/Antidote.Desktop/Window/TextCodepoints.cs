@@ -1,7 +1,6 @@
 using System.Reflection;
 using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
-using System.Reflection.PortableExecutable;
 using System.Text.Json;
 
 namespace Antidote.Desktop.Window;
@@ -58,13 +57,14 @@ public static class TextCodepoints
         }
     }
 
-    /// <summary>Every string literal compiled into the assembly (its user-string heap).</summary>
-    public static void AddUserStrings(Assembly a, ISet<int> into)
+    /// <summary>
+    /// Every string literal compiled into the assembly (its user-string heap), read from the loaded assembly's
+    /// metadata, so a program published as one file (whose assemblies have no file of their own) has them too.
+    /// </summary>
+    public static unsafe void AddUserStrings(Assembly a, ISet<int> into)
     {
-        if (string.IsNullOrEmpty(a.Location) || !File.Exists(a.Location)) return;
-        using var stream = File.OpenRead(a.Location);
-        using var pe = new PEReader(stream);
-        var md = pe.GetMetadataReader();
+        if (!a.TryGetRawMetadata(out byte* blob, out int length)) return;
+        var md = new MetadataReader(blob, length);
         var h = MetadataTokens.UserStringHandle(1);
         int heap = md.GetHeapSize(HeapIndex.UserString);
         while (MetadataTokens.GetHeapOffset(h) < heap && !h.IsNil)

@@ -42,7 +42,8 @@ public struct ViewFrame
     /// down to them). The art fills as many whole window pixels as fit; in a window too small for one window
     /// pixel per art pixel the view fits the window instead.
     /// </summary>
-    public static ViewFrame Fit(int windowW, int windowH, CameraView? cam, Vector2 centre)
+    /// <param name="wholePixels">false lets the view fill the window at any scale, art pixels uneven</param>
+    public static ViewFrame Fit(int windowW, int windowH, CameraView? cam, Vector2 centre, bool wholePixels = true)
     {
         var f = new ViewFrame
         {
@@ -60,7 +61,7 @@ public struct ViewFrame
         float artH = f.ViewHeight * ArtPixelsPerUnit, artW = artH * f.Aspect;
         // the largest rectangle of the camera's aspect in the window
         float fitW = MathF.Min(windowW, MathF.Round(windowH * f.Aspect)), fitH = MathF.Min(windowH, MathF.Round(windowW / f.Aspect));
-        int s = WholeScale(MathF.Min(fitW / artW, fitH / artH));
+        int s = wholePixels ? WholeScale(MathF.Min(fitW / artW, fitH / artH)) : 0;
         if (s >= 1)
         {
             f.PixelScale = s;
@@ -113,14 +114,14 @@ public struct ViewFrame
     /// The view of the world's camera as drawn: between its last two physics steps, settled on the point it
     /// eases toward once within half an art pixel of it, inside its bounds.
     /// </summary>
-    public static ViewFrame ForWorld(int windowW, int windowH, World world, MotionHistory? motion)
+    public static ViewFrame ForWorld(int windowW, int windowH, World world, MotionHistory? motion, bool wholePixels = true)
     {
         var cam = FindCamera(world);
-        if (cam == null) return Fit(windowW, windowH, null, Vector2.Zero);
+        if (cam == null) return Fit(windowW, windowH, null, Vector2.Zero, wholePixels);
         var p = motion != null ? motion.Position(cam.Placement) : cam.Placement.Position;
         var centre = new Vector2(p.X, p.Y);
         if (GameView.CameraRest(cam.Object, out var rest)) centre = Settle(centre, rest);
-        return Fit(windowW, windowH, cam, centre);
+        return Fit(windowW, windowH, cam, centre, wholePixels);
     }
 
     public static CameraView? FindCamera(World world) =>

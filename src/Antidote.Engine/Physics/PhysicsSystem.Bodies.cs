@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -19,6 +20,7 @@ public sealed partial class PhysicsSystem
     private const float ShapeTolerance = 1e-4f;
 
     private readonly AWorld _lib;
+    private readonly ContinuousCollision _continuousPass;
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Vector2> _outline = new();
@@ -27,14 +29,16 @@ public sealed partial class PhysicsSystem
     private int _layersVersion;
     private Vector2 _gravity;
     private long _stepIndex;
-    /// <summary>Whether this world's bodies take part in the library's continuous pass (while a bullet is live).</summary>
+    /// <summary>Whether this world's bodies take part in the continuous pass (while a bullet is live).</summary>
     private bool _continuous;
     /// <summary>Bodies and colliders whose authored fields were written while the library was stepping.</summary>
     private readonly List<Component> _deferred = new();
 
     // The library's switches are process-wide, so they are decided once here and never per world or per
-    // step: continuous collision stays on, and each world keeps its own bodies out of it (see UpdateContinuous).
-    static PhysicsSystem() => Settings.ContinuousPhysics = true;
+    // step: the library's own continuous pass stays off, as it allocates for every pair it looks at on every
+    // step; each world runs the same pass without that (ContinuousCollision) while one of its bullets is live,
+    // its bodies taking part as the library's pass would take them (see UpdateContinuous).
+    static PhysicsSystem() => Settings.ContinuousPhysics = false;
 
     /// <summary>Bodies the library steps (for tests and benchmarks).</summary>
     public int BodyCount => _bodies.Count;
@@ -44,7 +48,7 @@ public sealed partial class PhysicsSystem
 
     public long LibraryBytesAllocated { get; private set; }
 
-    /// <summary>Stopwatch ticks spent inside the library's step while measuring.</summary>
+    /// <summary>Stopwatch ticks spent inside the library's step and the continuous pass while measuring.</summary>
     public long LibraryTicks { get; private set; }
 
     /// <summary>The world's gravity (the stage's, else (0, -9.81)).</summary>
@@ -57,6 +61,7 @@ public sealed partial class PhysicsSystem
         var lib = new AWorld(new AVec(_gravity.X, _gravity.Y));
         lib.ContactManager.BeginContact = OnBeginContact;
         lib.ContactManager.EndContact = OnEndContact;
+        lib.ContactManager.ContactFilter = OnBroadPhasePair;
         _rayCallback = OnRayHit;
         _queryCallback = OnQueryFixture;
         return lib;
@@ -65,18 +70,15 @@ public sealed partial class PhysicsSystem
     /// <summary>One fixed step: placements to bodies, the library's step, bodies to placements, then the contact reports.</summary>
     protected internal override void PhysicsStep(World world, float step)
     {
+        if (MeasureLibrary)
+        {
+            MeasuredStep(step);
+            return;
+        }
         SyncToLibrary();
         ApplyGravityScale(step);
         UpdateContinuous();
-        if (MeasureLibrary)
-        {
-            long bytes = GC.GetAllocatedBytesForCurrentThread();
-            long ticks = System.Diagnostics.Stopwatch.GetTimestamp();
-            _lib.Step(step);
-            LibraryTicks += System.Diagnostics.Stopwatch.GetTimestamp() - ticks;
-            LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
-        }
-        else _lib.Step(step);
+        StepLibrary(step);
         ApplyDeferred();
         SyncFromLibrary();
         _stepIndex++;
@@ -84,12 +86,57 @@ public sealed partial class PhysicsSystem
         DispatchContacts();
     }
 
+    /// <summary>The same step with each part timed (benchmarks).</summary>
+    private void MeasuredStep(float step)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        SyncToLibrary();
+        ApplyGravityScale(step);
+        UpdateContinuous();
+        long t1 = Stopwatch.GetTimestamp();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        _lib.Step(step);
+        long t2 = Stopwatch.GetTimestamp();
+        if (_continuous) _continuousPass.Solve(step);
+        long t3 = Stopwatch.GetTimestamp();
+        LibraryBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+        ApplyDeferred();
+        SyncFromLibrary();
+        _stepIndex++;
+        long t4 = Stopwatch.GetTimestamp();
+        DetectTriggerOverlaps();
+        long t5 = Stopwatch.GetTimestamp();
+        DispatchContacts();
+        long t6 = Stopwatch.GetTimestamp();
+        LibraryTicks += t3 - t1;
+        Profile.SyncIn += t1 - t0;
+        Profile.Library += t2 - t1;
+        Profile.Continuous += t3 - t2;
+        Profile.SyncOut += t4 - t3;
+        Profile.Triggers += t5 - t4;
+        Profile.Reports += t6 - t5;
+        Profile.Steps++;
+    }
+
+    /// <summary>Stopwatch ticks spent in each part of the physics step while <see cref="MeasureLibrary"/> is on.</summary>
+    public StepProfile Profile;
+
+    /// <summary>The library's step, then continuous collision while a bullet body is live (see ContinuousCollision).</summary>
+    private void StepLibrary(float step)
+    {
+        _lib.Step(step);
+        if (_continuous) _continuousPass.Solve(step);
+    }
+
     private bool AnyLiveBullet()
     {
-        for (int i = 0; i < _bodies.Count; i++)
-            if (_bodies[i].bullet && _bodies[i].Native!.Enabled) return true;
+        for (int i = 0; i < _bullets.Count; i++)
+            if (_bullets[i].Native!.Enabled) return true;
         return false;
     }
+
+    /// <summary>Bodies made as bullets (their library bodies ask for continuous collision).</summary>
+    private readonly List<Body> _bullets = new();
 
     /// <summary>
     /// The continuous pass costs (and allocates) for every pair it may test, so it takes this world's bodies
@@ -138,6 +185,7 @@ public sealed partial class PhysicsSystem
         b.SyncedVersion = pl.Version;
         b.Slot = _bodies.Count;
         _bodies.Add(b);
+        if (b.bullet) _bullets.Add(b);
         ApplyMass(b);
         Adopt(b, b.Object);
     }
@@ -194,6 +242,7 @@ public sealed partial class PhysicsSystem
         foreach (var c in b.Owned)
         {
             if (c.Live && c.isTrigger) _triggers.Remove(c);
+            c.TriggerCandidates.Clear();
             c.Fixtures.Clear();
             c.Live = false;
             c.Owner = null;
@@ -201,6 +250,7 @@ public sealed partial class PhysicsSystem
         b.Owned.Clear();
         _lib.Remove(b.Native);
         b.Native = null;
+        _bullets.Remove(b);
         RemoveAt(_bodies, b.Slot);
         b.Slot = -1;
     }
@@ -250,6 +300,8 @@ public sealed partial class PhysicsSystem
         if (b.HostGone) return;
         b.Native!.IsBullet = b.bullet;
         b.Native.IgnoreCCD = IgnoresContinuous(b);
+        _bullets.Remove(b);
+        if (b.bullet) _bullets.Add(b);
     }
 
     internal void OutlineChanged(Collider c)
@@ -401,8 +453,9 @@ public sealed partial class PhysicsSystem
     {
         int layer = c.Object.Layer;
         f.CollisionCategories = (Category)(1 << layer);
-        // triggers make no library contacts: their overlaps are found by our own tests (see Triggers)
-        f.CollidesWith = c.isTrigger ? Category.None : (Category)World.Layers.TouchMask(layer);
+        // a trigger's pairs reach the broad phase's report like any others; it keeps them and the library
+        // makes no contact of them: their overlaps are found by our own tests (see Triggers)
+        f.CollidesWith = (Category)World.Layers.TouchMask(layer);
     }
 
     private void MakeLive(Collider c)
@@ -426,6 +479,7 @@ public sealed partial class PhysicsSystem
         if (!c.Live) return;
         c.Live = false;
         _triggers.Remove(c);
+        c.TriggerCandidates.Clear();
         DestroyFixtures(c);
         if (c.OwnStatic != null) c.OwnStatic.Enabled = false;
     }

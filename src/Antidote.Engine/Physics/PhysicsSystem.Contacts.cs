@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 
 namespace Antidote.Engine;
@@ -33,11 +34,9 @@ public sealed partial class PhysicsSystem
         public long SeenStamp;
     }
 
-    private sealed class EventOrder : IComparer<ContactEvent>
-    {
-        public static readonly EventOrder Instance = new();
-        public int Compare(ContactEvent x, ContactEvent y) => x.Key != y.Key ? x.Key.CompareTo(y.Key) : x.Seq.CompareTo(y.Seq);
-    }
+    // a list sorted with a comparer object wraps it in a new delegate on every sort; a span takes this one
+    private static readonly Comparison<ContactEvent> EventOrder =
+        static (x, y) => x.Key != y.Key ? x.Key.CompareTo(y.Key) : x.Seq.CompareTo(y.Seq);
 
     private List<ContactEvent> _events = new();
     private List<ContactEvent> _delivering = new();
@@ -46,6 +45,8 @@ public sealed partial class PhysicsSystem
     /// <summary>Touching pairs, sorted by key.</summary>
     private readonly List<ContactPair> _pairList = new();
     private readonly Stack<ContactPair> _pairPool = new();
+    /// <summary>The trigger pairs among them, sorted by key too.</summary>
+    private readonly List<ContactPair> _triggerPairs = new();
 
     /// <summary>Collider pairs touching now (for tests and benchmarks).</summary>
     public int TouchingPairCount => _pairList.Count;
@@ -87,7 +88,7 @@ public sealed partial class PhysicsSystem
         (_events, _delivering) = (_delivering, _events);
         _eventSeq = 0;
         var batch = _delivering;
-        if (batch.Count > 1) batch.Sort(EventOrder.Instance);
+        if (batch.Count > 1) CollectionsMarshal.AsSpan(batch).Sort(EventOrder);
 
         // exits first, then entries, each in pair order
         for (int pass = 0; pass < 2; pass++)
@@ -127,11 +128,12 @@ public sealed partial class PhysicsSystem
         }
         batch.Clear();
 
-        int n = _pairList.Count;
-        for (int k = 0; k < n && k < _pairList.Count; k++)
+        // stays in pair order, as every report
+        int n = _triggerPairs.Count;
+        for (int k = 0; k < n && k < _triggerPairs.Count; k++)
         {
-            var p = _pairList[k];
-            if (p.Trigger && p.EnteredStep != _stepIndex) Both(p.A, p.B, Report.TriggerStay);
+            var p = _triggerPairs[k];
+            if (p.EnteredStep != _stepIndex) Both(p.A, p.B, Report.TriggerStay);
         }
     }
 
@@ -145,26 +147,34 @@ public sealed partial class PhysicsSystem
         p.Trigger = trigger;
         p.EnteredStep = _stepIndex;
         _pairs[key] = p;
-        int lo = 0, hi = _pairList.Count;
+        _pairList.Insert(Position(_pairList, key), p);
+        if (trigger) _triggerPairs.Insert(Position(_triggerPairs, key), p);
+        return p;
+    }
+
+    /// <summary>Where a key stands, or would stand, in a list sorted by key.</summary>
+    private static int Position(List<ContactPair> list, long key)
+    {
+        int lo = 0, hi = list.Count;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (_pairList[mid].Key < key) lo = mid + 1; else hi = mid;
+            if (list[mid].Key < key) lo = mid + 1; else hi = mid;
         }
-        _pairList.Insert(lo, p);
-        return p;
+        return lo;
+    }
+
+    private static void RemoveSorted(List<ContactPair> list, ContactPair p)
+    {
+        int at = Position(list, p.Key);
+        if (at < list.Count && list[at] == p) list.RemoveAt(at);
     }
 
     private void RemovePair(ContactPair p)
     {
         _pairs.Remove(p.Key);
-        int lo = 0, hi = _pairList.Count;
-        while (lo < hi)
-        {
-            int mid = (lo + hi) >> 1;
-            if (_pairList[mid].Key < p.Key) lo = mid + 1; else hi = mid;
-        }
-        if (lo < _pairList.Count && _pairList[lo] == p) _pairList.RemoveAt(lo);
+        RemoveSorted(_pairList, p);
+        if (p.Trigger) RemoveSorted(_triggerPairs, p);
     }
 
     private void Both(Collider a, Collider b, Report report)
@@ -185,9 +195,11 @@ public sealed partial class PhysicsSystem
     /// <summary>Tells the components of the collider's object; a removed or inactive object hears nothing.</summary>
     private void Deliver(Collider self, Collider other, Report report)
     {
+        var step = StepOf(report);
+        // most objects have no component that takes this kind of report (a wanderer inside a chaser's zone)
+        if ((self.ReportSteps() & step) == 0) return;
         var o = self.Object;
         if (o.IsGone || !o.ActiveInHierarchy) return;
-        var step = StepOf(report);
         var list = o.ComponentList;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)

@@ -6,6 +6,19 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Antidote.Engine;
 
+/// <summary>The shape a probe found last (see <see cref="PhysicsSystem.RayHitsAny"/>); a default value remembers nothing.</summary>
+public struct RayMemory
+{
+    internal readonly Fixture? Fixture;
+    internal readonly int Child;
+
+    internal RayMemory(Fixture fixture, int child)
+    {
+        Fixture = fixture;
+        Child = child;
+    }
+}
+
 // Ray casts, box and point queries, and taps on colliders.
 public sealed partial class PhysicsSystem
 {
@@ -13,6 +26,7 @@ public sealed partial class PhysicsSystem
     private QueryReportFixtureDelegate _queryCallback = null!;
     private int _queryMask;
     private Collider? _rayBest;
+    private Fixture? _rayFixture;
     private float _rayFraction;
     private AVec _rayPoint;
     private int _queryStamp;
@@ -47,6 +61,44 @@ public sealed partial class PhysicsSystem
         return new RayHit(hit, new Vector2(_rayPoint.X, _rayPoint.Y), _rayFraction * distance);
     }
 
+    /// <summary>
+    /// Whether a ray hits any solid collider on the mask's layers: exactly <c>RayCast(...) != null</c>. The shape
+    /// the last answer found is tried first, as it stands now; only when it is gone, off, on another layer or
+    /// out of the way is the whole world searched. Probes that look at the same ground every step cost little.
+    /// </summary>
+    public bool RayHitsAny(Vector2 origin, Vector2 direction, float distance, LayerMask mask, ref RayMemory memory)
+    {
+        if (!(distance > 0) || direction.LengthSquared() < 1e-12f) return false;
+        SyncToLibrary();
+        var d = Vector2.Normalize(direction);
+        var input = new RayCastInput { Point1 = ToLib(origin), Point2 = ToLib(origin + d * distance), MaxFraction = 1f };
+        // a shape the segment meets is met by the world's search too: it never passes a box around that shape
+        var last = memory.Fixture;
+        if (last != null && Searchable(last, mask.Bits) && last.RayCast(out _, ref input, memory.Child)) return true;
+        memory = default;
+        _queryMask = mask.Bits;
+        _rayBest = null;
+        _rayFixture = null;
+        _rayFraction = float.MaxValue;
+        _lib.RayCast(_rayCallback, input.Point1, input.Point2);
+        var hit = _rayFixture;
+        _rayBest = null;
+        _rayFixture = null;
+        if (hit == null) return false;
+        // remember the piece of a chain that was hit; a shape of one piece is its own
+        for (int child = 0; child < hit.Shape.ChildCount; child++)
+        {
+            if (!hit.RayCast(out _, ref input, child)) continue;
+            memory = new RayMemory(hit, child);
+            break;
+        }
+        return true;
+    }
+
+    /// <summary>What the world's ray cast would report of a fixture: in this world's search, solid, on the mask.</summary>
+    private bool Searchable(Fixture f, int mask) =>
+        f.ProxyCount > 0 && f.Body?.World == _lib && !f.IsSensor && f.Tag is Collider c && !c.HostGone && (mask & (1 << c.Object.Layer)) != 0;
+
     private float OnRayHit(Fixture f, AVec point, AVec normal, float fraction)
     {
         if (f.IsSensor || f.Tag is not Collider c || (_queryMask & (1 << c.Object.Layer)) == 0) return -1f;
@@ -54,6 +106,7 @@ public sealed partial class PhysicsSystem
         {
             _rayFraction = fraction;
             _rayBest = c;
+            _rayFixture = f;
             _rayPoint = point;
         }
         return fraction;

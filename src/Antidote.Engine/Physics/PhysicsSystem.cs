@@ -9,6 +9,7 @@ public sealed partial class PhysicsSystem : HostSystem
     {
         World = world;
         _lib = CreateLibraryWorld(world);
+        _continuousPass = new ContinuousCollision(_lib);
     }
 
     public World World { get; }

@@ -19,6 +19,7 @@ public abstract class WanderingMonster : Component
     private readonly string _walkParameter;
     private readonly bool _turnsAtMarkers;
     private LayerMask _platform;
+    private RayMemory _ground;
 
     protected WanderingMonster(float speed, float period, string walkParameter, bool turnsAtMarkers)
     {
@@ -42,7 +43,7 @@ public abstract class WanderingMonster : Component
     protected override void EveryPhysicsStep()
     {
         if (rigid != null) rigid.Velocity = new Vector2(nextMove * _speed, rigid.Velocity.Y);
-        if (!EdgeProbe.FindsGround(World, Placement.Position, nextMove, _platform)) Turn();
+        if (!EdgeProbe.FindsGround(World, Placement.Position, nextMove, _platform, ref _ground)) Turn();
     }
 
     protected override void OnTriggerEntry(Collider other)
@@ -78,6 +79,7 @@ internal static class EdgeProbe
         return layer < 0 ? LayerMask.None : LayerMask.Of(layer);
     }
 
-    public static bool FindsGround(World world, Vector3 position, int nextMove, LayerMask platform) =>
-        world.Physics.RayCast(new Vector2(position.X + nextMove * 0.3f, position.Y), Down, 1f, platform) != null;
+    /// <summary>The ground found last is tried first; the answer is the same as a fresh ray cast's.</summary>
+    public static bool FindsGround(World world, Vector3 position, int nextMove, LayerMask platform, ref RayMemory ground) =>
+        world.Physics.RayHitsAny(new Vector2(position.X + nextMove * 0.3f, position.Y), Down, 1f, platform, ref ground);
 }

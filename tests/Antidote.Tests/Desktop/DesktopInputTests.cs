@@ -160,11 +160,7 @@ public sealed class DesktopInputTests
     public void Up_pressed_in_a_frame_without_a_physics_step_stays_unseen_and_is_not_carried_on()
     {
         var r = DesktopRig.Scene("FlowGallery");
-        var player = r.World.FindByName("Player")!;
-        r.Devices.Press(KeyboardKey.Right);
-        Assert.True(r.Until(() => player.Placement.Position.X >= 3f, 3));
-        r.Devices.Release(KeyboardKey.Right);
-        r.Frames(3);
+        var player = r.WalkIntoGalleryPortal();
         // the coming frame runs no physics step
         while (r.World.PhysicsTime <= r.World.Time + 1e-6) r.Frame();
         r.Devices.Tap(KeyboardKey.Up);
@@ -173,7 +169,7 @@ public sealed class DesktopInputTests
         Assert.InRange(player.Placement.Position.X, 2f, 4f);
 
         // pressed before a frame with a step, it sends the player through
-        while (r.World.PhysicsTime > r.World.Time + 1e-6) r.Frame();
+        r.UntilAStepComes();
         r.Devices.Tap(KeyboardKey.Up);
         r.Frames(3);
         Assert.InRange(player.Placement.Position.X, 110f, 112f);

@@ -127,6 +127,23 @@ public sealed class DesktopRig
         while (World.Time < until) Frame();
     }
 
+    /// <summary>In the FlowGallery: the player walks right into the first portal and stands there; gives the player.</summary>
+    public SceneObject WalkIntoGalleryPortal()
+    {
+        var player = World.FindByName("Player")!;
+        Devices.Press(KeyboardKey.Right);
+        Assert.True(Until(() => player.Placement.Position.X >= 3f, 3));
+        Devices.Release(KeyboardKey.Right);
+        Frames(3);
+        return player;
+    }
+
+    /// <summary>Runs frames until the coming frame is one that runs a physics step.</summary>
+    public void UntilAStepComes()
+    {
+        while (World.PhysicsTime > World.Time + 1e-6) Frame();
+    }
+
     /// <summary>Runs frames until the condition holds; false when it never did within the time.</summary>
     public bool Until(Func<bool> condition, double maxSeconds)
     {

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Antidote.Desktop;
+using Antidote.Desktop.Menus;
 using Antidote.Desktop.Window;
 using Antidote.Engine;
 using Antidote.Game;
 using Antidote.Tests.Support;
+using Raylib_cs;
 
 namespace Antidote.Tests.Desktop;
 
@@ -156,9 +158,13 @@ public class LayoutAndTextTests
     public void The_font_gets_every_character_of_the_stage_data_and_the_programs_texts()
     {
         var cps = TextCodepoints.Gather(TestWorld.Shipped.Root, new[] { typeof(GameSetup).Assembly, typeof(WindowProgram).Assembly });
-        var texts = new List<string> { "해독제를 찾아서", WindowProgram.PausedText, WindowProgram.ResumeText, "박자", "0123456789" };
+        var texts = new List<string> { "해독제를 찾아서", ProgramMenus.PauseTitle, ProgramMenus.MenuHint, ProgramMenus.KeyHint, ProgramMenus.PadHint, "박자", "0123456789" };
         texts.AddRange(HelpBar.Texts(InputDevice.Keyboard));
         texts.AddRange(HelpBar.Texts(InputDevice.Gamepad));
+        // every name a binding can show
+        texts.AddRange(Enum.GetValues<KeyboardKey>().Select(Bindings.KeyName));
+        texts.AddRange(Enum.GetValues<GamepadButton>().Select(Bindings.PadName));
+        texts.AddRange(Bindings.Actions.Select(Bindings.ActionName));
         foreach (var text in texts)
             foreach (var c in text)
                 Assert.Contains((int)c, cps);

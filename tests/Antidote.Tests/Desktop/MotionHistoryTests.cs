@@ -206,12 +206,8 @@ public sealed class MotionHistoryLeavesPlayAloneTests
         var r = DesktopRig.Scene("FlowGallery");
         var motion = new MotionHistory();
         r.World.AddSystem(motion);
-        var player = r.World.FindByName("Player")!;
-        r.Devices.Press(KeyboardKey.Right);
-        Assert.True(r.Until(() => player.Placement.Position.X >= 3f, 3));
-        r.Devices.Release(KeyboardKey.Right);
-        r.Frames(3);
-        while (r.World.PhysicsTime > r.World.Time + 1e-6) r.Frame();
+        var player = r.WalkIntoGalleryPortal();
+        r.UntilAStepComes();
         r.Devices.Tap(KeyboardKey.Up);
         for (int i = 0; i < 10; i++)
         {

@@ -119,9 +119,12 @@ public class MusicScoreTests
               "form": ["A"] }
             """);
         var whole = m.Render(3);
-        var stream = m.CreateStream();
         var pieces = new float[whole.Length];
         var block = new float[997];
+        // a pass beforehand, so nothing the runtime does on first use lands in the measured one
+        var warm = m.CreateStream();
+        for (int done = 0; done < pieces.Length; done += block.Length) warm.Read(block);
+        var stream = m.CreateStream();
         stream.Read(block.AsSpan(0, 1));
         block.AsSpan(0, 1).CopyTo(pieces);
         int at = 1;

@@ -3,7 +3,7 @@ using System.IO.Compression;
 
 namespace Antidote.Tests.Window;
 
-/// <summary>Reads 8-bit RGB or RGBA PNG files (what the program writes) into RGBA pixels.</summary>
+/// <summary>Reads 8-bit RGB or RGBA PNG files (what the program writes) into RGBA pixels, and writes RGBA ones.</summary>
 public sealed class PngImage
 {
     public int Width { get; private init; }
@@ -82,6 +82,53 @@ public sealed class PngImage
             px[i * 4 + 3] = bpp == 4 ? rows[i * bpp + 3] : (byte)255;
         }
         return new PngImage { Width = w, Height = h, Pixels = px };
+    }
+
+    /// <summary>An 8-bit RGBA PNG file of the pixels, rows unfiltered.</summary>
+    public static byte[] Write(int w, int h, byte[] rgba)
+    {
+        using var file = new MemoryStream();
+        file.Write([0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A]);
+        var header = new byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(header, w);
+        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), h);
+        header[8] = 8;
+        header[9] = 6;
+        Chunk(file, "IHDR", header);
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
+            for (int y = 0; y < h; y++)
+            {
+                z.WriteByte(0);
+                z.Write(rgba, y * w * 4, w * 4);
+            }
+        Chunk(file, "IDAT", packed.ToArray());
+        Chunk(file, "IEND", Array.Empty<byte>());
+        return file.ToArray();
+    }
+
+    private static void Chunk(Stream to, string type, byte[] data)
+    {
+        Span<byte> n = stackalloc byte[4];
+        BinaryPrimitives.WriteInt32BigEndian(n, data.Length);
+        to.Write(n);
+        var typed = new byte[4 + data.Length];
+        System.Text.Encoding.ASCII.GetBytes(type, typed);
+        data.CopyTo(typed, 4);
+        to.Write(typed);
+        BinaryPrimitives.WriteUInt32BigEndian(n, Crc(typed));
+        to.Write(n);
+    }
+
+    private static uint Crc(byte[] bytes)
+    {
+        uint c = 0xFFFFFFFF;
+        foreach (var b in bytes)
+        {
+            c ^= b;
+            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
+        }
+        return ~c;
     }
 
     private static int Paeth(int a, int b, int c)

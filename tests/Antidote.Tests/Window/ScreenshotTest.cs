@@ -5,9 +5,9 @@ namespace Antidote.Tests.Window;
 /// <summary>Starts the real program in a window (under Xvfb when there is one) and checks what it drew.</summary>
 public class ScreenshotTest
 {
-    private static (int Code, string Stdout, string Stderr) RunProgram(params string[] args) => RunProgramAtHome(null, args);
+    internal static (int Code, string Stdout, string Stderr) RunProgram(params string[] args) => RunProgramAtHome(null, args);
 
-    private static (int Code, string Stdout, string Stderr) RunProgramAtHome(string? home, string[] args)
+    internal static (int Code, string Stdout, string Stderr) RunProgramAtHome(string? home, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "antidote.dll");
         Assert.True(File.Exists(dll), "the program is built beside the tests: " + dll);
