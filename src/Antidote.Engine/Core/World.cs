@@ -31,6 +31,7 @@ public sealed partial class World
     private readonly List<SceneObject> _removals = new();
     private double _physicsTime;
     private long _creationOrder;
+    private long _attachOrder;
     private int _keptOrder;
     private string? _pendingScene;
     private SceneData? _pendingSceneData;
@@ -68,6 +69,8 @@ public sealed partial class World
     public bool RethrowStepErrors { get; set; } = true;
     /// <summary>Where step errors are reported when not rethrown.</summary>
     public TextWriter ErrorOutput { get; set; } = Console.Error;
+    /// <summary>Step errors and failed scene loads so far, each counted though only the first of a kind is written.</summary>
+    public long ErrorCount { get; private set; }
 
     /// <summary>Counts every placement write, so services can tell cheaply that nothing moved.</summary>
     internal int PlacementWrites;
@@ -170,7 +173,7 @@ public sealed partial class World
         {
             var name = _pendingScene;
             _pendingScene = null;
-            SwapScene(name);
+            SwapSceneInPlay(name);
         }
         else if (_pendingSceneData != null)
         {
@@ -259,6 +262,7 @@ public sealed partial class World
     internal void ReportStepError(Component c, string step, Exception ex)
     {
         if (RethrowStepErrors) ExceptionDispatchInfo.Capture(ex).Throw();
+        ErrorCount++;
         if (_reportedErrors.Add((c.GetType(), step)))
             ErrorOutput.WriteLine($"antidote: {c.GetType().Name} on \"{c.Object.Path}\" failed in its {step}: {ex.GetType().Name}: {ex.Message}");
     }
@@ -302,6 +306,21 @@ public sealed partial class World
     public void LoadSceneNow(string name) => SwapScene(name);
 
     public void LoadSceneNow(SceneData scene) => SwapScene(scene);
+
+    // every shipped scene was read at start; a name that reaches no scene leaves the player where it is
+    private void SwapSceneInPlay(string name)
+    {
+        SceneData scene;
+        try { scene = (Stage ?? throw new InvalidOperationException("No stage data to load scenes from.")).Scene(name); }
+        catch (StageDataException ex)
+        {
+            if (RethrowStepErrors) throw;
+            ErrorCount++;
+            if (_reportedErrors.Add((typeof(SceneData), ex.Message))) ErrorOutput.WriteLine("antidote: cannot load a scene: " + ex.Message);
+            return;
+        }
+        SwapScene(scene);
+    }
 
     private void SwapScene(string name)
     {

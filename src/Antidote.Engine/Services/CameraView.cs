@@ -5,9 +5,9 @@ namespace Antidote.Engine;
 /// <summary>The camera: shows a view of this height in world units around its object, at a fixed aspect ratio.</summary>
 public sealed class CameraView : Component
 {
-    public float viewHeight = 10f;
+    [NonNegative] public float viewHeight = 10f;
     /// <summary>Width over height of the view.</summary>
-    public float aspect = 2f;
+    [NonNegative] public float aspect = 2f;
     public Colour background = new(0.45f, 0.7f, 0.9f, 1f);
     /// <summary>The part of the world the view may show, whatever the camera's placement; null shows anything.</summary>
     public ViewBounds? bounds;
