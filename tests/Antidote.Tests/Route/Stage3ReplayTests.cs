@@ -14,11 +14,19 @@ public sealed class Stage3ReplayTests
 
     private sealed record Run(string[] Trace, List<string> Log, float LowestHp, float LongestJumpBack, float Score, World World);
 
-    private static Run Play()
+    /// <summary>The replay, after as many presses of the swap button in the village as given (the weapon in hand).</summary>
+    private static Run Play(int swaps = 0)
     {
         var file = Path.Combine(TestWorld.Shipped.Root, "replays", "stage3.txt");
         var options = GameOptions.Parse(new[] { "--scene", "Town", "--seconds", Seconds.ToString(), "--input-file", file, "--trace" }, headless: true, out var error);
         Assert.Null(error);
+        if (swaps > 0)
+        {
+            var extra = GameOptions.Parse(new[] { "--scene", "Town", "--seconds", "1", "--input",
+                string.Join(",", Enumerable.Range(0, swaps).Select(i => FormattableString.Invariant($"{0.2 + 1.3 * i:0.0}:Swap"))) }, headless: true, out error);
+            Assert.Null(error);
+            options.Inputs.InsertRange(0, extra.Inputs);
+        }
         var world = GameSetup.CreateWorld(GameSetup.CreateLibrary(), 1, new NullSoundDevice());
         var log = new List<string>();
         world.Log.Sink = line => log.Add(line.Text);
@@ -53,7 +61,7 @@ public sealed class Stage3ReplayTests
         return new Run(lines, log, lowestHp, jumpBack, score, world);
     }
 
-    private static readonly Lazy<Run> Played = new(Play);
+    private static readonly Lazy<Run> Played = new(() => Play());
 
     [Fact]
     public void The_board_leads_into_the_stage_its_messages_show_in_order_and_the_exit_leads_home()
@@ -80,13 +88,29 @@ public sealed class Stage3ReplayTests
     }
 
     [Fact]
-    public void On_the_way_the_spitters_spit_the_wandering_one_falls_to_the_dagger_and_the_coins_are_taken()
+    public void On_the_way_both_spitters_spit_the_gas_is_picked_up_and_the_coins_are_taken()
     {
         var run = Played.Value;
         Assert.Contains("퉤!", run.Log);                 // the guard across the gap
         Assert.Contains("퉤", run.Log);                  // the wanderer
-        Assert.Contains("몬스터 체력: 0", run.Log);
+        Assert.Contains("생성", run.Log);
         Assert.Contains("접촉함", run.Log);               // the gas was picked up
+        Assert.Null(run.World.FindByName("Gas"));
         Assert.True(run.Score > 4000, "score " + run.Score);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void The_replay_needs_no_stroke_so_it_passes_with_any_weapon_in_hand(int swaps)
+    {
+        // the whole game's replay arrives with whatever weapon the earlier scenes left in hand (the swap
+        // button rests a second after each press)
+        var run = Play(swaps);
+        Assert.Equal(swaps, run.World.FindByName("Weapon")!.GetComponent<WeaponSwap>()!.SwapNum);
+        Assert.Equal(Played.Value.Trace, run.Trace);
+        Assert.True(run.LongestJumpBack < 3, $"the player was put back {run.LongestJumpBack} units in one frame");
     }
 }
