@@ -15,7 +15,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
-        string? scene = null, replay = null;
+        string? scene = null, replay = null, plan = null, output = null;
         double max = 900;
         ulong seed = 1;
         for (int i = 0; i + 1 < args.Length; i += 2)
@@ -24,12 +24,24 @@ public static class Program
             {
                 case "--scene": scene = args[i + 1]; break;
                 case "--replay": replay = args[i + 1]; break;
+                case "--plan": plan = args[i + 1]; break;
+                case "--out": output = args[i + 1]; break;
                 case "--seconds": max = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 case "--seed": seed = ulong.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
                 default: return Usage($"unknown option {args[i]}");
             }
         }
-        if (scene == null || replay == null) return Usage("--scene and --replay are needed");
+        if (scene != null && plan != null && output != null)
+        {
+            if (!File.Exists(plan)) return Usage($"no plan \"{plan}\"");
+            try { return Splice.Run(scene, plan, output, seed, max); }
+            catch (Exception ex) when (ex is InvalidOperationException or FormatException or IOException)
+            {
+                Console.Error.WriteLine("replaybot: " + ex.Message);
+                return 1;
+            }
+        }
+        if (scene == null || replay == null) return Usage("--scene with --replay, or with --plan and --out, is needed");
         if (!File.Exists(replay)) return Usage($"no replay \"{replay}\"");
 
         var lines = File.ReadAllLines(replay);
@@ -87,6 +99,7 @@ public static class Program
     {
         Console.Error.WriteLine("replaybot: " + problem);
         Console.Error.WriteLine("usage: dotnet run --project tools/replaybot -- --scene START --replay FILE [--seconds MAX] [--seed N]");
+        Console.Error.WriteLine("       dotnet run --project tools/replaybot -- --scene START --plan PLAN --out FILE [--seconds MAX] [--seed N]");
         return 2;
     }
 }
