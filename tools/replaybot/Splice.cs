@@ -28,11 +28,11 @@ public static class Splice
 
     public static int Run(string startScene, string planPath, string outPath, ulong seed, double max)
     {
-        var plan = File.ReadAllLines(planPath).Select(l => l.Split('#')[0].Trim()).Where(l => l.Length > 0).ToList();
+        var plan = File.ReadAllLines(planPath).Where(l => l.Split('#')[0].Trim().Length > 0).ToList();
         var output = new List<string>
         {
             "# The whole game from the title: the tutorial, the village, the four stages, the boss fight and the credits.",
-            $"# Play it with: antidote run --scene {startScene} --input-file {Relative(outPath)} --trace --seconds S (S past the last entry)",
+            "",
             $"# Made by tools/replaybot from {Relative(planPath)}: each stage's own replay, moved to where this run reaches it.",
             "# Each line holds one or more TIME:ACTION entries (as --input takes them); '#' starts a comment.",
         };
@@ -40,8 +40,10 @@ public static class Splice
         // the sections are the shipped replays
         var dir = Path.Combine(lib.Root, "replays");
         var run = new Playing(lib, startScene, seed);
-        foreach (var step in plan)
+        foreach (var raw in plan)
         {
+            string step = raw.Split('#')[0].Trim();
+            string why = raw.Contains('#') ? raw[raw.IndexOf('#')..].Trim() : "";
             var words = step.Split(' ', StringSplitOptions.RemoveEmptyEntries);
             switch (words[0])
             {
@@ -96,6 +98,7 @@ public static class Splice
                         // glue between sections, at a time of this run: TIME:ACTION [# why]
                         var e = Parse(words[1]) ?? throw new FormatException("entry TIME:ACTION, please: " + step);
                         run.Add(e);
+                        if (why.Length > 0) output.Add(why);
                         output.Add(Format(e));
                         break;
                     }
@@ -110,6 +113,7 @@ public static class Splice
                     return Fail($"cannot read \"{step}\"");
             }
         }
+        output[1] = $"# Play it with: antidote run --scene {startScene} --seconds {Math.Ceiling(run.World.Time)} --input-file {Relative(outPath)} --trace";
         File.WriteAllLines(outPath, output);
         Console.WriteLine($"replaybot: wrote {outPath}; the run ends at {run.World.Time:0.000} s in {run.World.SceneName}");
         return 0;
