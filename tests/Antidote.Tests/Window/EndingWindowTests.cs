@@ -23,10 +23,10 @@ public sealed class EndingWindowTests
         File.WriteAllText(file, Scene);
         try
         {
-            // the way back at 0.5 s; the title's start at 2.2 s of the run, which a clock begun anew with the new
+            // the way back by its key at 0.5 s; a press of the title's start at 2.2 s of the run, which a clock begun anew with the new
             // world would reach only after the run's 2.5 s
             var (code, stdout, err) = ScreenshotTest.RunProgram("--scene-file", file, "--seconds", "2.5",
-                "--input", "0.5:KeyDown:Enter,0.55:KeyUp:Enter,2.2:KeyDown:Enter,2.25:KeyUp:Enter", "--dump", "scene");
+                "--input", "0.5:KeyDown:Enter,0.55:KeyUp:Enter,2.2:Press:StartButton", "--dump", "scene");
             Assert.True(code == 0, $"exit code {code}: {err}");
             Assert.Contains("scene=Tutorial", stdout);
         }
