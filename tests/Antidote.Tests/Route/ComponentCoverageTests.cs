@@ -91,7 +91,8 @@ public sealed class ComponentCoverageTests
         return route;
     }
 
-    private static IEnumerable<SceneObject> Tree(IEnumerable<SceneObject> roots)
+    /// <summary>Every object under the roots, the inactive ones too.</summary>
+    internal static IEnumerable<SceneObject> Tree(IEnumerable<SceneObject> roots)
     {
         var stack = new Stack<SceneObject>(roots);
         while (stack.Count > 0)

@@ -55,7 +55,7 @@ public sealed class FullGameReplayTests
         {
             var t = TestWorld.WithScene(scene);
             var zones = new List<MessageZone>();
-            foreach (var o in All(t.World.Roots))
+            foreach (var o in ComponentCoverageTests.Tree(t.World.Roots))
                 foreach (var c in o.Components)
                     if (c is MessageZone z and not AuthoredMessage) zones.Add(z);
             // the popups shown while the scene was loaded
@@ -83,16 +83,5 @@ public sealed class FullGameReplayTests
         Assert.Contains(fight, l => l.StartsWith("몬스터 체력: ", StringComparison.Ordinal) && float.Parse(l["몬스터 체력: ".Length..], CultureInfo.InvariantCulture) <= 0);
         Assert.Contains("스턴 걸렸다!", fight);
         Assert.Contains("가시비!", fight);
-    }
-
-    private static IEnumerable<Antidote.Engine.SceneObject> All(IEnumerable<Antidote.Engine.SceneObject> roots)
-    {
-        var stack = new Stack<Antidote.Engine.SceneObject>(roots);
-        while (stack.Count > 0)
-        {
-            var o = stack.Pop();
-            yield return o;
-            for (int i = 0; i < o.Placement.ChildCount; i++) stack.Push(o.Placement.GetChild(i).Object);
-        }
     }
 }
