@@ -15,6 +15,7 @@ public static class Program
         ["player"] = PlayerBench.Run,
         ["monsters"] = MonsterBench.Run,
         ["flow"] = FlowBench.Run,
+        ["copies"] = CopiesBench.Run,
         ["motion"] = MotionBench.Run,
         ["stress"] = StressBench.Run,
         ["stress-ratio"] = StressBench.Ratio,
@@ -41,6 +42,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "fuzz") return FuzzBench.Run(args[1..]);
         if (args.Length > 0 && args[0] == "alloc-frames")
         {
             AllocationFrames.Run(args[1..]);

@@ -21,6 +21,7 @@ public static class GameSetup
     {
         foreach (var name in lib.SceneNames()) lib.Scene(name);
         foreach (var name in lib.TemplateNames()) lib.Template(name);
+        lib.CheckProjectScenes();
     }
 
     /// <summary>A world with its services; scenes are loaded by the caller.</summary>

@@ -54,9 +54,9 @@ public sealed class GameOptions
         foreach (var raw in text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             int colon = raw.IndexOf(':');
-            if (colon <= 0 || !double.TryParse(raw[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || t < 0)
+            if (colon <= 0 || !double.TryParse(raw[..colon], NumberStyles.Float, CultureInfo.InvariantCulture, out var t) || !(t >= 0 && t <= 86400))
             {
-                error = $"input \"{raw}\" should read TIME:ACTION";
+                error = $"input \"{raw}\" should read TIME:ACTION, the time in seconds from 0 to 86400";
                 return false;
             }
             var action = raw[(colon + 1)..];

@@ -32,7 +32,7 @@ public static class TextCodepoints
             using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             AddStrings(doc.RootElement, into);
         }
-        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException) { }
+        catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException) { }
     }
 
     public static void AddText(string text, ISet<int> into)

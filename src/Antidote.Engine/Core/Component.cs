@@ -30,6 +30,8 @@ public abstract class Component
     internal bool Started;
     internal bool StartQueued;
     internal int FrameSlot = -1;
+    /// <summary>When the component joined its object, for ordering the lookups by type: later is further down its list.</summary>
+    internal long AttachOrder;
     internal int PhysicsSlot = -1;
     // emptied when the component is removed; kept for its next life
     [KeptOnReuse] internal List<RunningSequence>? RunningSequences;

@@ -17,7 +17,7 @@ internal sealed class SceneIndex
     private static int Compare(Component a, Component b)
     {
         int c = Compare(a.Object, b.Object);
-        return c != 0 ? c : a.Object.ComponentList.IndexOf(a).CompareTo(b.Object.ComponentList.IndexOf(b));
+        return c != 0 ? c : a.AttachOrder.CompareTo(b.AttachOrder);
     }
 
     private static void Insert<TKey>(Dictionary<TKey, List<SceneObject>> map, TKey key, SceneObject o) where TKey : notnull
@@ -35,6 +35,7 @@ internal sealed class SceneIndex
 
     public void Add(SceneObject o)
     {
+        if (o.Indexed) return;
         o.Indexed = true;
         Insert(_byName, o.Name, o);
         Insert(_byTag, o.Tag, o);
@@ -42,15 +43,19 @@ internal sealed class SceneIndex
 
     public void Remove(SceneObject o)
     {
-        o.Indexed = false;
-        Take(_byName, o.Name, o);
-        Take(_byTag, o.Tag, o);
+        if (o.Indexed)
+        {
+            o.Indexed = false;
+            Take(_byName, o.Name, o);
+            Take(_byTag, o.Tag, o);
+        }
         foreach (var c in o.ComponentList) RemoveComponent(c);
     }
 
+    // an object made from stage data takes its name and tag before it is registered: registering files it once
     public void Rename(SceneObject o, string oldName, string newName)
     {
-        if (!o.Indexed) return; // an object being made is indexed once it is built
+        if (!o.Indexed) return;
         Take(_byName, oldName, o);
         if (!_byName.TryGetValue(newName, out var list)) _byName[newName] = list = new List<SceneObject>();
         int i = list.Count;
@@ -60,7 +65,7 @@ internal sealed class SceneIndex
 
     public void Retag(SceneObject o, string oldTag, string newTag)
     {
-        if (!o.Indexed) return; // an object being made is indexed once it is built
+        if (!o.Indexed) return;
         Take(_byTag, oldTag, o);
         Insert(_byTag, newTag, o);
     }

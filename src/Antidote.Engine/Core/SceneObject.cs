@@ -13,7 +13,7 @@ public sealed class SceneObject
     internal long CreationOrder;
     internal int KeptOrder = int.MaxValue;
     internal bool RemovalRequested;
-    /// <summary>In the world's lookups (from the end of its making to its removal).</summary>
+    /// <summary>In the lookups by name and tag: from its registration until its removal takes effect.</summary>
     internal bool Indexed;
     /// <summary>The sound cues on this object, told of its animation, particle, button and body events.</summary>
     internal List<SoundCue>? Cues;

@@ -37,6 +37,7 @@ public sealed partial class World
     internal void Attach(SceneObject o, Component c)
     {
         c.Object = o;
+        c.AttachOrder = ++_attachOrder;
         c.StepMask = StepTable.For(c.GetType());
         o.ComponentList.Add(c);
     }

@@ -31,6 +31,7 @@ public sealed partial class World
     private readonly List<SceneObject> _removals = new();
     private double _physicsTime;
     private long _creationOrder;
+    private long _attachOrder;
     private int _keptOrder;
     private string? _pendingScene;
     private SceneData? _pendingSceneData;
@@ -68,6 +69,8 @@ public sealed partial class World
     public bool RethrowStepErrors { get; set; } = true;
     /// <summary>Where step errors are reported when not rethrown.</summary>
     public TextWriter ErrorOutput { get; set; } = Console.Error;
+    /// <summary>Step errors and failed scene loads so far, each counted though only the first of a kind is written.</summary>
+    public long ErrorCount { get; private set; }
 
     /// <summary>Counts every placement write, so services can tell cheaply that nothing moved.</summary>
     internal int PlacementWrites;
@@ -170,7 +173,7 @@ public sealed partial class World
         {
             var name = _pendingScene;
             _pendingScene = null;
-            SwapScene(name);
+            SwapSceneInPlay(name);
         }
         else if (_pendingSceneData != null)
         {
@@ -259,6 +262,7 @@ public sealed partial class World
     internal void ReportStepError(Component c, string step, Exception ex)
     {
         if (RethrowStepErrors) ExceptionDispatchInfo.Capture(ex).Throw();
+        ErrorCount++;
         if (_reportedErrors.Add((c.GetType(), step)))
             ErrorOutput.WriteLine($"antidote: {c.GetType().Name} on \"{c.Object.Path}\" failed in its {step}: {ex.GetType().Name}: {ex.Message}");
     }
@@ -295,6 +299,16 @@ public sealed partial class World
 
     public bool SceneLoadPending => _pendingScene != null || _pendingSceneData != null;
 
+    /// <summary>
+    /// Asks the host for a new game once this frame is over: the host sets this world aside and starts a fresh
+    /// one on the same stage data, with no kept objects, at the start scene, as at program start. A scene load
+    /// cannot do it, since the kept player would walk into the new game with its hit points and weapons.
+    /// </summary>
+    public void RequestNewGame() => NewGameRequested = true;
+
+    /// <summary>A component asked for a new game (<see cref="RequestNewGame"/>); the world itself plays on until its host acts.</summary>
+    public bool NewGameRequested { get; private set; }
+
     /// <summary>Scenes loaded so far; grows by one with every load, a scene loaded again included.</summary>
     public int ScenesLoaded { get; private set; }
 
@@ -302,6 +316,21 @@ public sealed partial class World
     public void LoadSceneNow(string name) => SwapScene(name);
 
     public void LoadSceneNow(SceneData scene) => SwapScene(scene);
+
+    // every shipped scene was read at start; a name that reaches no scene leaves the player where it is
+    private void SwapSceneInPlay(string name)
+    {
+        SceneData scene;
+        try { scene = (Stage ?? throw new InvalidOperationException("No stage data to load scenes from.")).Scene(name); }
+        catch (StageDataException ex)
+        {
+            if (RethrowStepErrors) throw;
+            ErrorCount++;
+            if (_reportedErrors.Add((typeof(SceneData), ex.Message))) ErrorOutput.WriteLine("antidote: cannot load a scene: " + ex.Message);
+            return;
+        }
+        SwapScene(scene);
+    }
 
     private void SwapScene(string name)
     {

@@ -32,7 +32,7 @@ public sealed partial class Body : Component
     }
 
     /// <summary>Replaces the mass the library would compute from the colliders' densities.</summary>
-    [Authored]
+    [Authored, NonNegative]
     public float mass
     {
         get => _mass;
@@ -50,14 +50,14 @@ public sealed partial class Body : Component
         set { if (Change(ref _fixedRotation, value) && Native != null) World.Physics.BodyMassChanged(this); }
     }
 
-    [Authored]
+    [Authored, NonNegative]
     public float linearDamping
     {
         get => _linearDamping;
         set { if (Change(ref _linearDamping, value) && Native != null) Native.LinearDamping = value; }
     }
 
-    [Authored]
+    [Authored, NonNegative]
     public float angularDamping
     {
         get => _angularDamping;

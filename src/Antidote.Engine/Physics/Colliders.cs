@@ -27,14 +27,14 @@ public abstract partial class Collider
         set { if (Change(ref _isTrigger, value) && InWorld) World.Physics.TriggerChanged(this); }
     }
 
-    [Authored]
+    [Authored, NonNegative]
     public float friction
     {
         get => _friction;
         set { if (Change(ref _friction, value) && InWorld) World.Physics.SurfaceChanged(this); }
     }
 
-    [Authored]
+    [Authored, NonNegative(Max = 1)]
     public float bounciness
     {
         get => _bounciness;
@@ -42,7 +42,7 @@ public abstract partial class Collider
     }
 
     /// <summary>Gives the owning body's mass its distribution; the body's authored mass stays its total.</summary>
-    [Authored]
+    [Authored, NonNegative]
     public float density
     {
         get => _density;
@@ -79,7 +79,7 @@ public sealed partial class BoxCollider : Collider
 {
     private Vector2 _size = Vector2.One;
 
-    [Authored]
+    [Authored, NonNegative]
     public Vector2 size
     {
         get => _size;
@@ -91,7 +91,7 @@ public sealed partial class CircleCollider : Collider
 {
     private float _radius = 0.5f;
 
-    [Authored]
+    [Authored, NonNegative]
     public float radius
     {
         get => _radius;

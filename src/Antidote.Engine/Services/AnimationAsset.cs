@@ -77,16 +77,7 @@ public sealed class AnimationAsset
     /// <summary>Reads a controller file; bad data throws <see cref="StageDataException"/> naming the file and key.</summary>
     public static AnimationAsset Read(string name, string displayFile, string json, Func<string, Sprite?> sprites)
     {
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException ex)
-        {
-            throw new StageDataException(displayFile, null, null, "not valid JSON: " + ex.Message);
-        }
-        using (doc) return new Reader(name, displayFile, sprites).Read(doc.RootElement);
+        using (var doc = StageJson.ParseText(json, displayFile)) return new Reader(name, displayFile, sprites).Read(doc.RootElement);
     }
 
     private sealed class Reader

@@ -223,7 +223,7 @@ public sealed class AnimationLibrary
         var file = AssetPaths.Resolve(_stage.Root, "animations", name, ".json");
         AnimationAsset? asset = null;
         if (file != null && File.Exists(file))
-            asset = AnimationAsset.Read(name, _stage.DisplayPath(file), File.ReadAllText(file), _sprites.Get);
+            asset = AnimationAsset.Read(name, _stage.DisplayPath(file), StageJson.ReadText(file, _stage.DisplayPath(file)), _sprites.Get);
         lock (_gate)
         {
             if (_cache.TryGetValue(name, out var other)) return other;

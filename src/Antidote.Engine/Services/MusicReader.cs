@@ -209,7 +209,7 @@ internal static class MusicReader
                     if (p.Value.ValueKind != JsonValueKind.Array) throw Bad(shown, k, "expected the names of parts to leave out");
                     foreach (var n in p.Value.EnumerateArray())
                     {
-                        string partName = n.GetString() ?? "";
+                        string partName = n.ValueKind == JsonValueKind.String ? n.GetString()! : throw Bad(shown, k, "expected the names of parts to leave out");
                         if (s.Parts.RemoveAll(x => x.Name == partName) == 0) throw Bad(shown, k, $"there is no part \"{partName}\" to leave out");
                     }
                     break;
@@ -253,10 +253,10 @@ internal static class MusicReader
             switch (p.Name)
             {
                 case "play":
-                    part.Play = p.Value.GetString() ?? "";
+                    part.Play = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw Bad(shown, k, "expected an instrument name");
                     if (!instruments.ContainsKey(part.Play)) throw Bad(shown, k, $"there is no instrument \"{part.Play}\"");
                     break;
-                case "name": part.Name = p.Value.GetString() ?? ""; break;
+                case "name": part.Name = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : throw Bad(shown, k, "expected a text"); break;
                 case "notes" or "arp" or "block" or "hits":
                     if (part.Kind != "") throw Bad(shown, k, "a part has one of notes, arp, block or hits");
                     if (p.Value.ValueKind != JsonValueKind.String) throw Bad(shown, k, "expected a text");
@@ -465,11 +465,14 @@ internal static class MusicReader
                         }
                         t += beats;
                     }
+                    if (events.Count > StageLimits.MusicNotes) throw Bad(shown, "music", $"one pass of a music loop plays at most {StageLimits.MusicNotes} notes");
                 }
             }
             at += s.Beats;
+            if (at * 60.0 / tempo > StageLimits.MusicSeconds) throw Bad(shown, "music", $"one pass of a music loop lasts at most {StageLimits.MusicSeconds} seconds");
         }
         int loop = (int)Math.Round(at * samplesPerBeat);
+        if (layers.Count > StageLimits.SoundLayers) throw Bad(shown, "music", $"the instruments of a music recipe layer at most {StageLimits.SoundLayers} tones together");
         if (loop <= 0) throw Bad(shown, "music", "the music has no length");
         var sorted = events.Where(e => e.Event.Start < loop).OrderBy(e => e.Event.Start).ThenBy(e => e.Order).Select(e => e.Event).ToArray();
         var names = new string[layers.Count];

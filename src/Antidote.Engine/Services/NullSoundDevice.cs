@@ -4,6 +4,8 @@ namespace Antidote.Engine;
 public sealed class NullSoundDevice : ISoundDevice
 {
     private readonly Dictionary<long, Voice> _voices = new();
+    private readonly List<long> _ended = new();
+    private int _pruneAt = 64;
     private long _lastId;
 
     public readonly record struct Played(double Time, string Player, string Clip, bool Loop);
@@ -45,18 +47,29 @@ public sealed class NullSoundDevice : ISoundDevice
         public override string ToString() => $"{Start:0.000} {Owner} {Clip.Name}{(Loop ? " (loop)" : "")}";
     }
 
-    /// <summary>Every play, in order.</summary>
+    /// <summary>Every play, in order, while <see cref="KeepsHistory"/>.</summary>
     public List<Played> History { get; } = new();
 
-    /// <summary>Every voice, in the order they started.</summary>
+    /// <summary>Every voice, in the order they started, while <see cref="KeepsHistory"/>.</summary>
     public List<Voice> Voices { get; } = new();
+
+    /// <summary>Records every play; a long run that nobody reads turns it off, or the record grows without end.</summary>
+    public bool KeepsHistory { get; init; } = true;
 
     public SoundVoice Play(SoundClip clip, bool loop, float volume, string owner, double time)
     {
         var v = new Voice(++_lastId, time, owner, clip, loop, volume);
+        if (!KeepsHistory && _voices.Count >= _pruneAt)
+        {
+            Forget(time);
+            _pruneAt = Math.Max(64, _voices.Count * 2);
+        }
         _voices[v.Id] = v;
-        Voices.Add(v);
-        History.Add(new Played(time, owner, clip.Name, loop));
+        if (KeepsHistory)
+        {
+            Voices.Add(v);
+            History.Add(new Played(time, owner, clip.Name, loop));
+        }
         return new SoundVoice(v.Id);
     }
 
@@ -76,6 +89,15 @@ public sealed class NullSoundDevice : ISoundDevice
     }
 
     public void Update(double time) { }
+
+    // without a record, a voice that has ended is of no more use (checked as voices are added, not every frame)
+    private void Forget(double time)
+    {
+        foreach (var (id, v) in _voices)
+            if (!v.PlayingAt(time)) _ended.Add(id);
+        foreach (var id in _ended) _voices.Remove(id);
+        _ended.Clear();
+    }
 
     /// <summary>The voices sounding at that time.</summary>
     public IEnumerable<Voice> PlayingAt(double time) => Voices.Where(v => v.Start <= time && v.PlayingAt(time));

@@ -160,7 +160,7 @@ public sealed partial class ParticleEffect
         if (_burstPending)
         {
             _burstPending = false;
-            for (int k = 0; k < burst; k++) Spawn(system);
+            SpawnUpTo(system, burst);
         }
         float before = _cycleTime;
         _cycleTime += dt;
@@ -170,7 +170,7 @@ public sealed partial class ParticleEffect
             if (looping)
             {
                 _cycleTime -= duration * MathF.Floor(_cycleTime / duration);
-                for (int k = 0; k < burst; k++) Spawn(system);
+                SpawnUpTo(system, burst);
             }
             else
             {
@@ -179,12 +179,23 @@ public sealed partial class ParticleEffect
             }
         }
         _emitDebt += emissionRate * emitting;
-        while (_emitDebt >= 1f)
+        if (_emitDebt >= 1f)
         {
-            _emitDebt -= 1f;
-            Spawn(system);
+            // whole particles are due; what the free slots cannot hold is dropped, as a full effect drops it
+            float whole = MathF.Floor(_emitDebt);
+            _emitDebt = float.IsFinite(whole) ? _emitDebt - whole : 0f;
+            SpawnUpTo(system, whole >= int.MaxValue ? int.MaxValue : (int)whole);
         }
+        else if (float.IsNaN(_emitDebt)) _emitDebt = 0f;
         if (_state == State.Stopping && _count == 0) _state = State.Stopped;
+    }
+
+    /// <summary>At most n particles, and never more than the free slots.</summary>
+    private void SpawnUpTo(ParticleSystem system, int n)
+    {
+        int free = _position.Length - _count;
+        if (n > free) n = free;
+        for (int k = 0; k < n; k++) Spawn(system);
     }
 
     private void Spawn(ParticleSystem system)

@@ -10,12 +10,12 @@ public sealed partial class ParticleEffect : Component
     public bool playOnStart;
     public bool looping = true;
     /// <summary>Seconds one cycle of emission lasts.</summary>
-    public float duration = 1f;
+    [NonNegative] public float duration = 1f;
     /// <summary>Particles a second while playing.</summary>
-    public float emissionRate = 10f;
+    [NonNegative] public float emissionRate = 10f;
     /// <summary>Particles emitted at once when play starts.</summary>
-    public int burst;
-    public float lifetime = 1f;
+    [NonNegative(Max = StageLimits.ParticlesPerEffect)] public int burst;
+    [NonNegative] public float lifetime = 1f;
     public float speed = 1f;
     /// <summary>Direction of emission in degrees (0 right, 90 up) and the spread around it.</summary>
     public float direction = 90f;
@@ -23,15 +23,15 @@ public sealed partial class ParticleEffect : Component
     public float gravity;
     public Colour colourStart = Colour.White;
     public Colour colourEnd = new(1, 1, 1, 0);
-    public float sizeStart = 0.2f;
-    public float sizeEnd = 0.05f;
+    [NonNegative] public float sizeStart = 0.2f;
+    [NonNegative] public float sizeEnd = 0.05f;
     public float forceOverLifetimeX;
     public bool collideWithWorld;
     public LayerMask collisionLayers = LayerMask.All;
     public Sprite? sprite;
     public string drawingLayer = "Default";
     public int order;
-    public int maxParticles = 200;
+    [NonNegative(Max = StageLimits.ParticlesPerEffect)] public int maxParticles = 200;
 
     /// <summary>Starts emitting (a burst first), or resumes a paused effect.</summary>
     public void Play() => PlayImpl();

@@ -19,7 +19,7 @@ public sealed class SoundCueRules
     internal static SoundCueRules Read(StageLibrary lib, string json, string shown)
     {
         var rules = new SoundCueRules();
-        using var doc = JsonDocument.Parse(json);
+        using var doc = StageJson.ParseText(json, shown);
         if (doc.RootElement.ValueKind != JsonValueKind.Array) throw Bad(shown, "soundCues", "expected an array of cues");
         // a stage folder without sounds (a test's) keeps its rules silent
         var resolve = Directory.Exists(Path.Combine(lib.Root, "sounds")) ? lib.AssetResolver(typeof(SoundClip)) : null;

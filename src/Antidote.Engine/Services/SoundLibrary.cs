@@ -32,7 +32,8 @@ public sealed class SoundLibrary
             if (_clips.TryGetValue(name, out var c)) return c;
             var file = AssetPaths.Resolve(_lib.Root, "sounds", name, ".json");
             if (file == null || !File.Exists(file)) return null;
-            c = Read(name, File.ReadAllText(file), _lib.DisplayPath(file));
+            var shown = _lib.DisplayPath(file);
+            c = Read(name, StageJson.ReadText(file, shown), shown);
             _clips[name] = c;
             return c;
         }
@@ -59,10 +60,7 @@ public sealed class SoundLibrary
     /// <summary>Reads a recipe text into a clip; <paramref name="shown"/> names the file in errors.</summary>
     public static SoundClip Read(string name, string json, string shown)
     {
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException ex) { throw new StageDataException(shown, null, null, "not valid JSON: " + ex.Message); }
-        using (doc)
+        using (var doc = StageJson.ParseText(json, shown))
         {
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw Bad(shown, null, "expected an object");
@@ -94,6 +92,7 @@ public sealed class SoundLibrary
             foreach (var p in root.EnumerateObject())
                 if (p.Name is not ("layers" or "loudness")) throw Bad(shown, p.Name, "with \"layers\", each layer has its own keys (the recipe has only \"layers\" and \"loudness\")");
             if (ls.ValueKind != JsonValueKind.Array || ls.GetArrayLength() == 0) throw Bad(shown, "layers", "expected an array of tones");
+            if (ls.GetArrayLength() > StageLimits.SoundLayers) throw Bad(shown, "layers", $"an effect layers at most {StageLimits.SoundLayers} tones");
             int i = 0;
             foreach (var l in ls.EnumerateArray())
             {

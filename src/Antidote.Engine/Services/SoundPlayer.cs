@@ -61,7 +61,7 @@ public sealed class SoundPlayer : Component
     public SoundClip? clip;
     public bool loop;
     public bool playOnStart;
-    public float volume = 1f;
+    [NonNegative] public float volume = 1f;
 
     private SoundVoice _voice;
     private SoundClip? _voiceClip;

@@ -44,6 +44,8 @@ public static class SpriteArt
         int width = 0;
         foreach (var r in rows) width = Math.Max(width, r.Text.Length);
         int height = rows.Count;
+        if (width > MaxPictureSide || height > MaxPictureSide)
+            throw Bad(file, rows[0].Line, $"the grid is {width}×{height} pixels; a sprite has 1 to {MaxPictureSide} on a side");
         var rgba = new byte[width * height * 4];
         for (int y = 0; y < height; y++)
         {
@@ -67,7 +69,7 @@ public static class SpriteArt
 
     private static void CheckBorder(string file, int line, SpriteBorder b, int width, int height)
     {
-        if (b.Left + b.Right >= width || b.Top + b.Bottom >= height)
+        if ((long)b.Left + b.Right >= width || (long)b.Top + b.Bottom >= height)
             throw Bad(file, line, $"the slice edges ({b.Left} {b.Top} {b.Right} {b.Bottom}) leave no middle in the {width}×{height} picture");
     }
 

@@ -12,7 +12,7 @@ public sealed partial class SpriteDisplay : Component
     public string drawingLayer = "Default";
     public int order;
     /// <summary>Tiles the sprite over this many world units instead of its own size (ground strips); zero: the sprite's size.</summary>
-    public Vector2 tiledSize;
+    [NonNegative] public Vector2 tiledSize;
 
     private Dictionary<string, float>? _floats;
     private Dictionary<string, Colour>? _colours;

@@ -77,10 +77,10 @@ public sealed class SpriteLibrary
         var text = FileOf(name, ".txt");
         var png = FileOf(name, ".png");
         bool hasText = text != null && File.Exists(text), hasPng = png != null && File.Exists(png);
+        string[]? lines = hasText ? StageJson.ReadText(text!, Display(text!)).Split('\n') : null;
         if (hasPng)
-            return SpriteArt.ParsePng(name, Display(png!), File.ReadAllBytes(png!),
-                hasText ? Display(text!) : null, hasText ? File.ReadAllLines(text!) : null);
-        return hasText ? SpriteArt.Parse(name, Display(text!), File.ReadLines(text!), SharedPalette()) : null;
+            return SpriteArt.ParsePng(name, Display(png!), StageJson.ReadBytes(png!, Display(png!)), hasText ? Display(text!) : null, lines);
+        return hasText ? SpriteArt.Parse(name, Display(text!), lines!, SharedPalette()) : null;
     }
 
     /// <summary>Every sprite name under assets/sprites (text grids and PNG pictures), for checks over all the art.</summary>
@@ -152,7 +152,7 @@ public sealed class SpriteLibrary
             if (_shared != null) return _shared;
         }
         var file = Path.Combine(Root, "sprites", PaletteName + ".txt");
-        var p = File.Exists(file) ? SpriteArt.ParsePalette(Display(file), File.ReadLines(file)) : new SpriteArt.Palette();
+        var p = File.Exists(file) ? SpriteArt.ParsePalette(Display(file), StageJson.ReadText(file, Display(file)).Split('\n')) : new SpriteArt.Palette();
         lock (_gate) return _shared ??= p;
     }
 }

@@ -18,7 +18,7 @@ public abstract partial class Widget : Component
     /// <summary>Point of this rectangle, 0..1 from its top-left, placed at anchor + offset.</summary>
     public Vector2 pivot = new(0.5f, 0.5f);
     public Vector2 offset;
-    public Vector2 size = new(100, 40);
+    [NonNegative] public Vector2 size = new(100, 40);
     public Colour colour = Colour.White;
     /// <summary>The pointer can land on this widget (and is stopped by it).</summary>
     public bool pointerTarget = true;
@@ -28,7 +28,7 @@ public abstract partial class Widget : Component
 public sealed class Label : Widget
 {
     public string text = "";
-    public float fontSize = 28f;
+    [NonNegative] public float fontSize = 28f;
     public TextAlign align = TextAlign.Centre;
     public bool bold;
     /// <summary>A ring one font pixel wide around the letters; fully transparent draws none.</summary>
@@ -96,7 +96,7 @@ public sealed partial class ButtonWidget : Widget
     public Sprite? pressedSprite;
     public Sprite? icon;
     public string text = "";
-    public float fontSize = 28f;
+    [NonNegative] public float fontSize = 28f;
     public Colour textColour = Colour.White;
     public Colour pressedColour = new(0.75f, 0.75f, 0.75f, 1f);
     public Colour disabledColour = new(0.5f, 0.5f, 0.5f, 0.6f);

@@ -6,7 +6,7 @@ public sealed class WorldText : Component
     public string text = "";
     public Colour colour = Colour.White;
     /// <summary>Height of a line in world units.</summary>
-    public float size = 0.5f;
+    [NonNegative] public float size = 0.5f;
     public string drawingLayer = "Default";
     public int order;
     public bool bold;

@@ -20,9 +20,28 @@ internal sealed class ObjectBlueprint
     public readonly List<(int[] Path, ComponentBlueprint Values)> Overrides = new();
     public string File = "";
     public string Path = "";
+    /// <summary>Levels of objects from this one down, template copies included.</summary>
+    public int Levels = 1;
+    /// <summary>On a template's root: what one copy of the template makes.</summary>
+    public StageContents Contents;
 
     public IReadOnlyList<ObjectBlueprint> ExpandedChildren => Copy != null ? Copy.Root.ExpandedChildren : Children;
     public IReadOnlyList<ComponentBlueprint> ExpandedComponents => Copy != null ? Copy.Root.ExpandedComponents : Components;
+}
+
+/// <summary>What a file makes, counting everything inside its template copies; bounded by <see cref="StageLimits"/>.</summary>
+internal struct StageContents
+{
+    public long Objects, DynamicBodies, Colliders, Particles, CopyMakers;
+
+    public void Add(in StageContents other)
+    {
+        Objects += other.Objects;
+        CopyMakers += other.CopyMakers;
+        DynamicBodies += other.DynamicBodies;
+        Colliders += other.Colliders;
+        Particles += other.Particles;
+    }
 }
 
 internal sealed class ComponentBlueprint
@@ -136,6 +155,16 @@ public sealed class AuthoredMember
 /// <summary>Marks a non-public field, or a property, whose value comes with the stage data.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class AuthoredAttribute : Attribute { }
+
+/// <summary>
+/// An authored count, size, duration, rate or mass: the stage data may not give it below 0 (for a vector,
+/// any part below 0), nor above <see cref="Max"/>.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
+public sealed class NonNegativeAttribute : Attribute
+{
+    public double Max { get; set; } = double.MaxValue;
+}
 
 /// <summary>A template object: an authored object that components copy into the scene.</summary>
 public sealed class Template

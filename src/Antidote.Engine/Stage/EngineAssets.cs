@@ -3,14 +3,15 @@ namespace Antidote.Engine;
 /// <summary>Teaches a stage library the engine's own asset kinds (sprites, sounds, animation controllers).</summary>
 public static class EngineAssets
 {
-    public static void Register(StageLibrary lib)
+    /// <param name="sounds">where clips come from instead of this library's own recipes (one over the same files that made them already)</param>
+    public static void Register(StageLibrary lib, Func<string, SoundClip?>? sounds = null)
     {
         // each service adds its kind here
         var sprites = SpriteLibrary.Of(lib);
         lib.RegisterAsset<Sprite>(sprites.Get);
         var animations = AnimationLibrary.Of(lib);
         lib.RegisterAsset<AnimationAsset>(animations.Get);
-        lib.RegisterAsset<SoundClip>(SoundLibrary.Of(lib).Get);
+        lib.RegisterAsset(sounds ?? SoundLibrary.Of(lib).Get);
         if (lib.SoundCuesText is { } cues) lib.SoundCues = SoundCueRules.Read(lib, cues.Json, cues.Shown);
         PhysicsData.Register(lib);
         lib.RegisterConverter(ViewBounds.Read);

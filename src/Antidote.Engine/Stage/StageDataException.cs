@@ -22,6 +22,26 @@ public sealed class StageDataException : Exception
         var s = file;
         if (objectPath != null) s += $": object \"{objectPath}\"";
         if (field != null) s += $", field \"{field}\"";
-        return s + ": " + problem;
+        return OneLine(s + ": " + problem);
     }
+
+    // names and values quoted from the data may hold line breaks and other control characters
+    private static string OneLine(string s)
+    {
+        bool clean = true;
+        foreach (var c in s) if (Breaks(c)) { clean = false; break; }
+        if (clean) return s;
+        var sb = new System.Text.StringBuilder(s.Length + 8);
+        foreach (var c in s)
+        {
+            if (!Breaks(c)) sb.Append(c);
+            else if (c == '\n') sb.Append("\\n");
+            else if (c == '\r') sb.Append("\\r");
+            else if (c == '\t') sb.Append("\\t");
+            else sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
+        }
+        return sb.ToString();
+    }
+
+    private static bool Breaks(char c) => char.IsControl(c) || c is '\u2028' or '\u2029';
 }

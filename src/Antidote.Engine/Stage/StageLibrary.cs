@@ -35,6 +35,11 @@ public sealed class StageLibrary
     }
 
     private string? _startScene;
+    internal bool FirstSceneGiven;
+    internal bool StartSceneGiven => _startScene != null;
+
+    /// <summary>The scenes named by the project settings exist (the program checks this at start, with every scene).</summary>
+    public void CheckProjectScenes() => ProjectSettings.CheckScenes(this);
     public List<string> DrawingLayers { get; } = new() { "Default" };
     public System.Numerics.Vector2 Gravity { get; internal set; } = new(0, -9.81f);
     public Dictionary<string, string> Settings { get; } = new();

@@ -8,8 +8,6 @@ namespace Antidote.Engine;
 /// <summary>Reads scene and template files into blueprints, checking every key, type and reference.</summary>
 internal sealed class StageReader
 {
-    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     private static readonly HashSet<string> ObjectKeys = new() { "name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "set", "comment" };
 
     /// <summary>Names the file's JSON Schema for editors; allowed at the top of a file, ignored.</summary>
@@ -19,6 +17,9 @@ internal sealed class StageReader
     private readonly string _file;
     private readonly List<ObjectBlueprint> _roots = new();
     private readonly List<PendingRef> _refs = new();
+    private StageContents _made;
+    private static readonly Body DefaultBody = new();
+    private static readonly ParticleEffect DefaultEffect = new();
 
     private sealed record PendingRef(FieldValue Value, string Text, IReadOnlyList<ObjectBlueprint> Context, ObjectBlueprint? RelativeTo, string ObjectPath, string FieldName);
 
@@ -40,7 +41,7 @@ internal sealed class StageReader
         if (!root.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
             throw r.Bad(null, "objects", "a scene needs an array \"objects\"");
         foreach (var o in objects.EnumerateArray())
-            r._roots.Add(r.ReadObject(o, ""));
+            r._roots.Add(r.ReadObject(o, "", 1));
         r.ResolveReferences();
         scene.Roots.AddRange(r._roots);
         return scene;
@@ -50,22 +51,19 @@ internal sealed class StageReader
     {
         var r = new StageReader(lib, file);
         using var doc = r.Parse(file);
-        template.Root = r.ReadObject(doc.RootElement, "", fileRoot: true);
+        template.Root = r.ReadObject(doc.RootElement, "", 1, fileRoot: true);
+        template.Root.Contents = r._made;
         r._roots.Add(template.Root);
         template.Loaded = true;
         r.ResolveReferences();
     }
 
-    private JsonDocument Parse(string file)
-    {
-        try { return JsonDocument.Parse(File.ReadAllText(file), Options); }
-        catch (JsonException ex) { throw Bad(null, null, "not valid JSON: " + ex.Message); }
-        catch (IOException ex) { throw Bad(null, null, "cannot be read: " + ex.Message); }
-    }
+    private JsonDocument Parse(string file) => StageJson.Parse(file, _file);
 
     private StageDataException Bad(string? objectPath, string? field, string problem) => new(_file, objectPath, field, problem);
 
-    private ObjectBlueprint ReadObject(JsonElement e, string parentPath, bool fileRoot = false)
+    /// <param name="level">1 for a top-level object, 2 for its children...</param>
+    private ObjectBlueprint ReadObject(JsonElement e, string parentPath, int level, bool fileRoot = false)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Bad(parentPath == "" ? null : parentPath, null, "an object entry must be a JSON object");
         var bp = new ObjectBlueprint { File = _file };
@@ -86,6 +84,7 @@ internal sealed class StageReader
         if (name == null) throw Bad(parentPath == "" ? "?" : parentPath + "/?", "name", "every object needs a name");
         bp.Name = name;
         bp.Path = Join(parentPath, name);
+        CountObjects(bp, copy, level);
         foreach (var p in e.EnumerateObject())
             if (!ObjectKeys.Contains(p.Name) && !(fileRoot && p.Name == SchemaKey)) throw Bad(bp.Path, p.Name, "unknown key");
         if (copy != null && (e.TryGetProperty("components", out _) || e.TryGetProperty("children", out _)))
@@ -96,7 +95,7 @@ internal sealed class StageReader
         if (e.TryGetProperty("layer", out var layer)) bp.Layer = ReadLayer(layer, bp.Path, "layer");
         if (e.TryGetProperty("active", out var active)) bp.Active = active.ValueKind is JsonValueKind.True or JsonValueKind.False ? active.GetBoolean() : throw Bad(bp.Path, "active", "expected true or false");
         if (e.TryGetProperty("position", out var pos)) bp.Position = ReadVector3(pos, bp.Path, "position") ?? throw Bad(bp.Path, "position", "expected [x, y] or [x, y, z]");
-        if (e.TryGetProperty("rotation", out var rot)) bp.Rotation = rot.ValueKind == JsonValueKind.Number ? rot.GetSingle() : throw Bad(bp.Path, "rotation", "expected degrees");
+        if (e.TryGetProperty("rotation", out var rot)) bp.Rotation = rot.ValueKind == JsonValueKind.Number ? Finite(rot, bp.Path, "rotation") : throw Bad(bp.Path, "rotation", "expected degrees");
         if (e.TryGetProperty("scale", out var scale)) bp.Scale = ReadVector3(scale, bp.Path, "scale", 1) ?? throw Bad(bp.Path, "scale", "expected [x, y] or [x, y, z]");
 
         if (copy == null)
@@ -104,12 +103,18 @@ internal sealed class StageReader
             if (e.TryGetProperty("components", out var comps))
             {
                 if (comps.ValueKind != JsonValueKind.Array) throw Bad(bp.Path, "components", "expected an array");
-                foreach (var c in comps.EnumerateArray()) bp.Components.Add(ReadComponent(c, bp));
+                if (comps.GetArrayLength() > StageLimits.ComponentsPerObject)
+                    throw Bad(bp.Path, "components", $"an object carries at most {StageLimits.ComponentsPerObject} components, this one {comps.GetArrayLength()}");
+                foreach (var c in comps.EnumerateArray()) bp.Components.Add(Counted(ReadComponent(c, bp), bp.Path));
             }
             if (e.TryGetProperty("children", out var kids))
             {
                 if (kids.ValueKind != JsonValueKind.Array) throw Bad(bp.Path, "children", "expected an array");
-                foreach (var k in kids.EnumerateArray()) bp.Children.Add(ReadObject(k, bp.Path));
+                if (kids.GetArrayLength() > StageLimits.ChildrenPerObject)
+                    throw Bad(bp.Path, "children", $"an object has at most {StageLimits.ChildrenPerObject} children, this one {kids.GetArrayLength()}");
+                if (kids.GetArrayLength() > 0 && level >= StageLimits.Nesting)
+                    throw Bad(bp.Path, "children", $"objects nest at most {StageLimits.Nesting} levels deep");
+                foreach (var k in kids.EnumerateArray()) bp.Children.Add(ReadObject(k, bp.Path, level + 1));
             }
         }
         else if (e.TryGetProperty("set", out var set))
@@ -117,7 +122,60 @@ internal sealed class StageReader
             if (set.ValueKind != JsonValueKind.Object) throw Bad(bp.Path, "set", "expected an object of \"Child/Path/Component.field\": value");
             foreach (var p in set.EnumerateObject()) ReadOverride(bp, p);
         }
+        foreach (var child in bp.Children) bp.Levels = Math.Max(bp.Levels, child.Levels + 1);
         return bp;
+    }
+
+    // a file makes its own objects and everything inside its template copies; both are bounded
+    private void CountObjects(ObjectBlueprint bp, Template? copy, int level)
+    {
+        if (copy != null)
+        {
+            bp.Levels = copy.Root.Levels;
+            if (level + bp.Levels - 1 > StageLimits.Nesting)
+                throw Bad(bp.Path, "template", $"objects nest at most {StageLimits.Nesting} levels deep, and a copy of \"{copy.Name}\" here reaches {level + bp.Levels - 1}");
+            _made.Add(copy.Root.Contents);
+        }
+        else _made.Objects++;
+        CheckContents(bp.Path, null);
+    }
+
+    // bodies, colliders and particles are what a pile of copies makes expensive
+    private ComponentBlueprint Counted(ComponentBlueprint cb, string objectPath)
+    {
+        var t = cb.Type.Type;
+        if (t == typeof(Body) && (BodyType)(Value(cb, nameof(Body.bodyType)) ?? DefaultBody.bodyType) == BodyType.Dynamic) _made.DynamicBodies++;
+        else if (typeof(Collider).IsAssignableFrom(t)) _made.Colliders++;
+        else if (t == typeof(ParticleEffect)) _made.Particles += (int)(Value(cb, nameof(ParticleEffect.maxParticles)) ?? DefaultEffect.maxParticles);
+        foreach (var v in cb.Values)
+            if (v.Constant is Template)
+            {
+                _made.CopyMakers++;
+                break;
+            }
+        CheckContents(objectPath, cb.Type.Name);
+        return cb;
+    }
+
+    private static object? Value(ComponentBlueprint cb, string field)
+    {
+        foreach (var v in cb.Values) if (v.Field.Name == field) return v.Constant;
+        return null;
+    }
+
+    private void CheckContents(string objectPath, string? field)
+    {
+        const string counting = "counting what its template copies contain";
+        if (_made.Objects > StageLimits.ObjectsPerFile)
+            throw Bad(objectPath, field, $"a file makes at most {StageLimits.ObjectsPerFile} objects, {counting}");
+        if (_made.DynamicBodies > StageLimits.DynamicBodiesPerFile)
+            throw Bad(objectPath, field, $"a file makes at most {StageLimits.DynamicBodiesPerFile} dynamic bodies, {counting}");
+        if (_made.Colliders > StageLimits.CollidersPerFile)
+            throw Bad(objectPath, field, $"a file makes at most {StageLimits.CollidersPerFile} colliders, {counting}");
+        if (_made.CopyMakers > StageLimits.CopyMakersPerFile)
+            throw Bad(objectPath, field, $"a file makes at most {StageLimits.CopyMakersPerFile} components that copy a template while the game runs, {counting}");
+        if (_made.Particles > StageLimits.ParticlesPerFile)
+            throw Bad(objectPath, field, $"the particle effects of a file hold at most {StageLimits.ParticlesPerFile} particles together, {counting}");
     }
 
     private void ReadOverride(ObjectBlueprint bp, JsonProperty p)
@@ -148,6 +206,10 @@ internal sealed class StageReader
         var values = new ComponentBlueprint { Type = type };
         values.Values.Add(ReadField(type, fieldName, p.Value, bp.Path, key, relativeTo: null));
         bp.Overrides.Add((indices.ToArray(), values));
+        // a change that makes a body dynamic, an effect larger or a component a maker of copies counts as one more of them
+        if ((type.Type == typeof(Body) && fieldName == nameof(Body.bodyType)) || (type.Type == typeof(ParticleEffect) && fieldName == nameof(ParticleEffect.maxParticles))
+            || values.Values[0].Constant is Template)
+            Counted(values, bp.Path);
     }
 
     private ComponentBlueprint ReadComponent(JsonElement e, ObjectBlueprint owner)
@@ -183,6 +245,13 @@ internal sealed class StageReader
         var field = type.AuthoredField(name) ?? throw Bad(objectPath, shownField, $"{type.Name} has no authored field \"{name}\"");
         var fv = new FieldValue { Field = field };
         Fill(fv, field.FieldType, value, objectPath, shownField);
+        if (fv.Constant is System.Collections.ICollection { Count: > StageLimits.ListItems })
+            throw Bad(objectPath, shownField, $"a list holds at most {StageLimits.ListItems} items");
+        if (!AllFinite(fv.Constant)) throw Bad(objectPath, shownField, $"every number must be finite, got {Show(value)}");
+        var bounds = field.GetCustomAttribute<NonNegativeAttribute>();
+        if (bounds != null && !Within(fv.Constant, bounds.Max))
+            throw Bad(objectPath, shownField, bounds.Max == double.MaxValue ? $"expected 0 or more, got {Show(value)}"
+                : string.Create(CultureInfo.InvariantCulture, $"expected 0 to {bounds.Max}, got {Show(value)}"));
         return fv;
     }
 
@@ -202,6 +271,7 @@ internal sealed class StageReader
         if (elem != null && IsReferenceType(elem))
         {
             if (value.ValueKind != JsonValueKind.Array) throw Bad(objectPath, shownField, "expected an array of object paths");
+            if (value.GetArrayLength() > StageLimits.ListItems) throw Bad(objectPath, shownField, $"a list holds at most {StageLimits.ListItems} items");
             fv.Kind = ReferenceKind.Array;
             var list = new List<FieldValue>();
             foreach (var item in value.EnumerateArray())
@@ -226,7 +296,7 @@ internal sealed class StageReader
     private object? Convert(JsonElement v, Type t, string objectPath, string field)
     {
         string Expect(string what) => throw Bad(objectPath, field, $"expected {what}, got {Show(v)}");
-        if (t == typeof(float)) return v.ValueKind == JsonValueKind.Number ? v.GetSingle() : Expect("a number");
+        if (t == typeof(float)) return v.ValueKind == JsonValueKind.Number ? Finite(v, objectPath, field) : Expect("a number");
         if (t == typeof(double)) return v.ValueKind == JsonValueKind.Number ? v.GetDouble() : Expect("a number");
         if (t == typeof(int)) return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : Expect("a whole number");
         if (t == typeof(bool)) return v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : Expect("true or false");
@@ -241,6 +311,7 @@ internal sealed class StageReader
         if (t == typeof(LayerMask))
         {
             if (v.ValueKind != JsonValueKind.Array) Expect("an array of layer names");
+            if (v.GetArrayLength() > StageLimits.ListItems) throw Bad(objectPath, field, $"a list holds at most {StageLimits.ListItems} items");
             int bits = 0;
             foreach (var l in v.EnumerateArray()) bits |= 1 << ReadLayer(l, objectPath, field);
             return new LayerMask(bits);
@@ -280,6 +351,7 @@ internal sealed class StageReader
         if (elem != null)
         {
             if (v.ValueKind != JsonValueKind.Array) Expect("an array");
+            if (v.GetArrayLength() > StageLimits.ListItems) throw Bad(objectPath, field, $"a list holds at most {StageLimits.ListItems} items");
             var items = new List<object?>();
             foreach (var item in v.EnumerateArray()) items.Add(Convert(item, elem, objectPath, field));
             if (t.IsArray)
@@ -313,13 +385,52 @@ internal sealed class StageReader
         throw Bad(objectPath, field, "expected a layer name or a number 0 to 31");
     }
 
-    private static Vector3? ReadVector3(JsonElement e, string objectPath, string field, float defaultZ = 0)
+    private Vector3? ReadVector3(JsonElement e, string objectPath, string field, float defaultZ = 0)
     {
         if (e.ValueKind != JsonValueKind.Array) return null;
         int len = e.GetArrayLength();
         if (len is < 2 or > 3) return null;
         foreach (var x in e.EnumerateArray()) if (x.ValueKind != JsonValueKind.Number) return null;
-        return new Vector3(e[0].GetSingle(), e[1].GetSingle(), len == 3 ? e[2].GetSingle() : defaultZ);
+        return new Vector3(Finite(e[0], objectPath, field), Finite(e[1], objectPath, field), len == 3 ? Finite(e[2], objectPath, field) : defaultZ);
+    }
+
+    /// <summary>A number that fits a float: 1e39 would read as infinity.</summary>
+    private float Finite(JsonElement number, string? objectPath, string field)
+    {
+        float f = number.GetSingle();
+        return float.IsFinite(f) ? f : throw Bad(objectPath, field, $"every number must be finite, got {Show(number)} (floats reach about 3.4e38)");
+    }
+
+    private static bool AllFinite(object? value)
+    {
+        switch (value)
+        {
+            case float f: return float.IsFinite(f);
+            case double d: return double.IsFinite(d);
+            case Vector2 v: return float.IsFinite(v.X) && float.IsFinite(v.Y);
+            case Vector3 v: return float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+            case Colour c: return float.IsFinite(c.R) && float.IsFinite(c.G) && float.IsFinite(c.B) && float.IsFinite(c.A);
+            case System.Collections.IList list:
+                foreach (var x in list) if (!AllFinite(x)) return false;
+                return true;
+            default: return true;
+        }
+    }
+
+    private static bool Within(object? value, double max)
+    {
+        switch (value)
+        {
+            case int i: return i >= 0 && i <= max;
+            case float f: return f >= 0 && f <= max;
+            case double d: return d >= 0 && d <= max;
+            case Vector2 v: return v.X >= 0 && v.Y >= 0 && v.X <= max && v.Y <= max;
+            case Vector3 v: return v.X >= 0 && v.Y >= 0 && v.Z >= 0 && v.X <= max && v.Y <= max && v.Z <= max;
+            case System.Collections.IList list:
+                foreach (var x in list) if (!Within(x, max)) return false;
+                return true;
+            default: return true;
+        }
     }
 
     private static Colour? ReadColour(JsonElement e)

@@ -21,8 +21,8 @@ public sealed class Boss1Controller : Component
     public bool isPattern;
     public bool roll;
     public float rollSpeed;
-    public int rollnum;
-    public int wallCount;
+    [NonNegative] public int rollnum;
+    [NonNegative] public int wallCount;
     public Template? needleShot;
     public Placement? pos;
     internal SceneObject? wallL;

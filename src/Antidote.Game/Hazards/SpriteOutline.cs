@@ -6,7 +6,7 @@ namespace Antidote.Game.Hazards;
 public sealed class SpriteOutline : Component
 {
     public Colour color = Colour.White;
-    public int outlineSize = 1;
+    [NonNegative(Max = 16)] public int outlineSize = 1;
     public SpriteDisplay? spriteRenderer;
 
     protected override void OnEnabled()

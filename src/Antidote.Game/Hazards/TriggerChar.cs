@@ -22,8 +22,8 @@ public sealed class TriggerChar : Component
     public CircleCollider? AppleCir;
     public CircleCollider? AppleCir2;
     public CircleCollider? AppleCir3;
-    public int lil;
-    public int AppleNum = 1;
+    [NonNegative] public int lil;
+    [NonNegative] public int AppleNum = 1;
 
     protected override void OnCreation()
     {

@@ -15,7 +15,7 @@ public sealed class DialogueManager : Component
     public WidgetGroup? dialoguegroup;
     public Queue<string> sentence = new();
     public string currentSentence = "";
-    public float TypingSpeed = 0.1f;
+    [NonNegative] public float TypingSpeed = 0.1f;
     public bool istyping;
     private static readonly WorldSlot<DialogueManager> Instance = new();
     /// <summary>The dialogue manager of the world that runs (of its scene).</summary>

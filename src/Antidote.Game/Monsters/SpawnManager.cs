@@ -11,10 +11,10 @@ public sealed class SpawnManager : Component
     private static readonly WorldSlot<SpawnManager> LastStarted = new();
     /// <summary>The spawner of the world that runs that reached its first frame last.</summary>
     public static SpawnManager? rp_instance { get => LastStarted.Value; set => LastStarted.Value = value; }
-    public float spawnTime = 3f;
-    public float curTime;
-    public int enemyCount;
-    public int enemyMaxCount;
+    [NonNegative] public float spawnTime = 3f;
+    [NonNegative] public float curTime;
+    [NonNegative] public int enemyCount;
+    [NonNegative] public int enemyMaxCount;
 
     protected override void BeforeFirstFrame()
     {

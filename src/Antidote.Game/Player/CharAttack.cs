@@ -21,9 +21,9 @@ public sealed class CharAttack : Component
     public Template? ArrowPrefab;
     public int ShotValue;
     internal float curTime;
-    public float coolTime = 0.5f;
+    [NonNegative] public float coolTime = 0.5f;
     public Placement? pos;
-    public Vector2 boxSize;
+    [NonNegative] public Vector2 boxSize;
     internal bool isattack;
     public bool AttTrue;
     internal Vector3 vecTO = new(0, 0, 20);

@@ -25,8 +25,8 @@ public sealed class CharMove : Component
     public static CharMove? char_instance { get => KeptPlayer.Value; set => KeptPlayer.Value = value; }
 #pragma warning disable CS0649 // set from stage data
     [Authored] private float player_jumpForce;
-    [Authored] private int player_maxJumpCount;
-    public int player_jumpCount;
+    [Authored, NonNegative] private int player_maxJumpCount;
+    [NonNegative] public int player_jumpCount;
     internal float player_distance;
     [Authored] private LayerMask player_layerMask;
 #pragma warning restore CS0649

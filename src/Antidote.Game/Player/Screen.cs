@@ -5,8 +5,8 @@ namespace Antidote.Game.Player;
 /// <summary>Fixes the aspect ratio of the camera on its object.</summary>
 public sealed class Screen : Component
 {
-    public float m_fHeight = 2160f;
-    public float m_fWidth = 1080f;
+    [NonNegative] public float m_fHeight = 2160f;
+    [NonNegative] public float m_fWidth = 1080f;
 
     protected override void BeforeFirstFrame()
     {

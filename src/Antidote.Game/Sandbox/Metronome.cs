@@ -5,7 +5,7 @@ namespace Antidote.Game.Sandbox;
 /// <summary>A tiny ticking component for the sandbox and the determinism check: logs a beat and a random draw.</summary>
 public sealed class Metronome : Component
 {
-    public float period = 0.5f;
+    [NonNegative] public float period = 0.5f;
     public int beats;
     public int lastDraw;
 

@@ -13,7 +13,7 @@ public sealed class SandboxWalker : Component
     public float jumpSpeed = 9f;
     public float gravity = 25f;
     public float floorY;
-    public float fps = 8f;
+    [NonNegative] public float fps = 8f;
     public Sprite[] idleFrames = Array.Empty<Sprite>();
     public Sprite[] walkFrames = Array.Empty<Sprite>();
     public Sprite? jumpFrame;

@@ -9,7 +9,7 @@ namespace Antidote.Host;
 
 /// <summary>
 /// The program's command line: with no command the game opens in a window; `run`, `check`, `schema`,
-/// `catalogue` and `sounds` are the commands for replays, stage authors and sound work. Every command takes `--help`; the program
+/// `catalogue`, `sounds` and `soak` are the commands for replays, stage authors, sound work and long play. Every command takes `--help`; the program
 /// takes `--version`. A bad argument prints one line on standard error and exits with code 2.
 /// </summary>
 public static class ProgramCommands
@@ -70,6 +70,21 @@ public static class ProgramCommands
         root.Add(sounds);
         needs[sounds] = (new Dictionary<Option, string> { [only] = "--only needs a sound name", [parts] = "--parts takes no value" }, null);
         sounds.SetAction(r => SoundReport.Run(r.GetValue(only), r.GetValue(parts), stdout, stderr));
+
+        var soak = new Command("soak", "Play every shipped scene headless for M game minutes with random presses, taps, portals, transfers and the board; print the figures (scene changes, exceptions, live heap, objects alive).");
+        var minutes = new Option<string>("--minutes") { HelpName = "M", Description = "game minutes to play" };
+        var soakSeed = new Option<string>("--seed") { HelpName = "N", Description = "seed of the game and of the presses (1)" };
+        soak.Add(minutes);
+        soak.Add(soakSeed);
+        root.Add(soak);
+        needs[soak] = (new Dictionary<Option, string> { [minutes] = "--minutes needs a number of game minutes", [soakSeed] = "--seed needs a whole number" }, null);
+        soak.SetAction(r =>
+        {
+            var soakArgs = new List<string>();
+            if (r.GetValue(minutes) is { } m) soakArgs.AddRange(["--minutes", m]);
+            if (r.GetValue(soakSeed) is { } s) soakArgs.AddRange(["--seed", s]);
+            return SoakCommand.Run(soakArgs, stdout, stderr);
+        });
 
         root.SetAction(r =>
         {

@@ -60,6 +60,43 @@ public sealed class LookupTests
     }
 }
 
+public sealed class TaggedCopyTests
+{
+    [Fact]
+    public void A_tagged_template_copy_is_found_once_by_its_tag_and_once_removed_is_let_go()
+    {
+        using var f = new StageFixture(new()
+        {
+            ["scenes/S.json"] = """{ "objects": [ { "template": "Shot", "name": "Placed" } ] }""",
+            ["templates/Shot.json"] = """{ "name": "Shot", "tag": "Bullet", "children": [ { "name": "Tip", "tag": "Bullet" } ] }""",
+        });
+        var t = f.World();
+        t.World.LoadSceneNow("S");
+        var found = new List<SceneObject>();
+        t.World.FindAllByTag("Bullet", found);
+        Assert.Equal(new[] { "Placed", "Tip" }, found.Select(o => o.Name));
+
+        var gone = SpawnAndRemove(t, f.Library.Template("Shot"));
+        found.Clear();
+        t.World.FindAllByTag("Bullet", found);
+        Assert.Equal(2, found.Count);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(gone.TryGetTarget(out _), "a removed copy is still held by the scene");
+    }
+
+    // in a method of its own so no local keeps the copy alive
+    private static WeakReference<SceneObject> SpawnAndRemove(TestWorld t, Template template)
+    {
+        var copy = t.World.Spawn(template);
+        t.Step();
+        t.World.Remove(copy);
+        t.Step();
+        return new WeakReference<SceneObject>(copy);
+    }
+}
+
 public sealed class CodeBuiltObjectTests
 {
     [Fact]

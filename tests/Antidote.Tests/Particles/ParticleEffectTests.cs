@@ -213,4 +213,21 @@ public class ParticleEffectTests
         t.StepSeconds(1);
         Assert.True(fx.ParticleCount == 0, trace + string.Join(";", Positions(fx)) + " " + t.Find("Ground").Layer + " " + fx.collisionLayers + fx.collideWithWorld);
     }
+
+    // rates and bursts far beyond the free slots: each frame emits into the free slots and ends
+    [Theory]
+    [InlineData(2147483648f, 0, 1f)]
+    [InlineData(float.MaxValue, 0, 1f)]
+    [InlineData(float.PositiveInfinity, 0, 1f)]
+    [InlineData(10f, int.MaxValue, 1f / 60f)]
+    public void Emission_and_bursts_stop_at_the_free_particle_slots(float rate, int burst, float duration)
+    {
+        var (t, fx) = Effect(f => { f.emissionRate = rate; f.burst = burst; f.duration = duration; f.maxParticles = 50; });
+        fx.Play();
+        var run = new Thread(() => t.Step(60)) { IsBackground = true };
+        run.Start();
+        Assert.True(run.Join(TimeSpan.FromSeconds(30)), "a second of play did not end");
+        Assert.Equal(50, fx.ParticleCount);
+        Assert.True(fx.IsPlaying);
+    }
 }

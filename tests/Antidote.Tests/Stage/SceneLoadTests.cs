@@ -45,6 +45,25 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void A_load_in_play_of_a_scene_that_is_not_there_says_so_once_and_play_goes_on()
+    {
+        using var f = Fixture();
+        var t = f.World();
+        var errors = new StringWriter();
+        t.World.RethrowStepErrors = false;
+        t.World.ErrorOutput = errors;
+        t.World.LoadSceneNow("One");
+        t.World.LoadScene("Three");
+        t.Step();
+        t.World.LoadScene("Three");
+        t.Step();
+        Assert.Equal("One", t.World.SceneName);
+        Assert.NotNull(t.World.FindByName("Tree"));
+        Assert.Equal("antidote: cannot load a scene: assets/scenes/Three.json: there is no scene \"Three\"", errors.ToString().TrimEnd());
+        Assert.Equal(2, t.World.ErrorCount);
+    }
+
+    [Fact]
     public void References_to_a_copy_that_gives_way_reach_the_kept_object_its_children_and_components()
     {
         using var f = new StageFixture(new()

@@ -8,8 +8,8 @@ namespace Antidote.Game.Monsters.Health;
 public sealed class DamageText : Component
 {
     public float moveSpeed;
-    public float alphaSpeed;
-    public float destoryTime;
+    [NonNegative] public float alphaSpeed;
+    [NonNegative] public float destoryTime;
     internal WorldText? text;
     internal Colour alpha;
     public int damage;

@@ -7,7 +7,7 @@ namespace Antidote.Game.Monsters.Health;
 public sealed class Damege : Component
 {
     public float moveSpeed;
-    public float destroyTime;
+    [NonNegative] public float destroyTime;
     public Label? text;
     internal Vector3 vector;
 
