@@ -109,7 +109,16 @@ public sealed class CopyReuseTests
             {
                 using (w.Enter()) alive.Enqueue(w.Spawn(t, new Vector3(-6 + i % 12, 2 + i % 3, 0), i % 4 * 15f));
                 if (alive.Count > 3) w.Remove(alive.Dequeue());
-                for (int f = 0; f < 7; f++) w.Frame(1f / 60f);
+                for (int f = 0; f < 7; f++)
+                {
+                    w.Frame(1f / 60f);
+                    // a copy that removed itself is let go of at once: its pieces may be the next copy
+                    for (int k = alive.Count; k > 0; k--)
+                    {
+                        var c = alive.Dequeue();
+                        if (!c.IsGone) alive.Enqueue(c);
+                    }
+                }
                 Record(w, trace);
             }
             madeAgain = w.CopiesMadeAgain;
@@ -166,7 +175,7 @@ public sealed class CopyReuseTests
                     foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     {
                         // which collider was made when, and the library's own objects, are not the copy's state
-                        if (f.Name is "Serial" or "Slot" or "SystemSlot" or "FrameSlot" or "PhysicsSlot" || f.GetCustomAttributes().Any(a => a.GetType().Name == "KeptOnReuseAttribute")) continue;
+                        if (f.Name is "Serial" or "AttachOrder" or "Slot" or "SystemSlot" or "FrameSlot" or "PhysicsSlot" || f.GetCustomAttributes().Any(a => a.GetType().Name == "KeptOnReuseAttribute")) continue;
                         if (f.FieldType.Namespace?.StartsWith("nkast", StringComparison.Ordinal) == true) continue;
                         sb.Append("    ").Append(type.Name).Append('.').Append(f.Name).Append(" = ").Append(Value(f.GetValue(c), 0)).Append('\n');
                     }
