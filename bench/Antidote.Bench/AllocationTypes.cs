@@ -80,7 +80,8 @@ public static class AllocationTypes
                 var w = Antidote.Game.GameSetup.CreateWorld(Antidote.Game.GameSetup.CreateLibrary(), seed: 3, new SilentSound());
                 w.LoadSceneNow(which);
                 return w;
-            },
+            }
+            ,
         };
         var world = make();
         int preRoll = args.Length > 2 ? int.Parse(args[2]) : 600;
