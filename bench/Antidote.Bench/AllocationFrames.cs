@@ -6,7 +6,7 @@ using Antidote.Game;
 namespace Antidote.Bench;
 
 /// <summary>
-/// Where steady play still allocates, to the frame (`alloc-frames`): `alloc-frames SCENE [SECONDS]` lists
+/// Where steady play still allocates, to the frame (`alloc-frames`): `alloc-frames SCENE|stress [SECONDS]` lists
 /// each frame after a minute's play that allocated and how much; `alloc-frames copy TEMPLATE...` the bytes
 /// one copy costs at its making, its first frame and its removal, copied again and again in the sandbox.
 /// </summary>
@@ -21,8 +21,13 @@ public static class AllocationFrames
         }
         string scene = args.Length > 0 ? args[0] : "BossArena";
         int seconds = args.Length > 1 ? int.Parse(args[1]) : 60;
-        var world = GameSetup.CreateWorld(GameSetup.CreateLibrary(), seed: 3, new SilentSound());
-        world.LoadSceneNow(scene);
+        World world;
+        if (scene == "stress") world = StressBench.Make();
+        else
+        {
+            world = GameSetup.CreateWorld(GameSetup.CreateLibrary(), seed: 3, new SilentSound());
+            world.LoadSceneNow(scene);
+        }
         for (int i = 0; i < StressBench.PreRoll; i++) world.Frame(Measure.Frame);
         var line = new StringBuilder();
         long total = 0;

@@ -156,6 +156,16 @@ internal static class LibraryReuse
         }
     }
 
+    /// <summary>
+    /// Before the library makes a contact: an empty pool gets a quarter of the contacts the world holds (at least
+    /// 32), so a crowd whose contacts climb now and then past their last height still allocates nothing then.
+    /// </summary>
+    public static void KeepContactsReady(nkast.Aether.Physics2D.Dynamics.World world)
+    {
+        var pool = ContactPoolOf(world.ContactManager);
+        if (pool.Next == pool) FillContactPool(world, Math.Max(32, world.ContactCount / 4));
+    }
+
     /// <summary>A body out of its world, as new: no fixtures, every field as its constructor sets it.</summary>
     public static void ResetBody(ABody body)
     {

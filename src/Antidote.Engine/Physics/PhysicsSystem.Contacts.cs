@@ -146,7 +146,9 @@ public sealed partial class PhysicsSystem
 
     private ContactPair AddPair(long key, Collider a, Collider b, int count, bool trigger)
     {
-        var p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        if (_pairPool.Count == 0)
+            for (int i = Math.Max(32, _pairs.Count / 4); i > 0; i--) _pairPool.Push(new ContactPair());
+        var p = _pairPool.Pop();
         p.Key = key;
         p.A = a;
         p.B = b;
