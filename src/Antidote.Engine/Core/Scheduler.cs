@@ -208,7 +208,7 @@ internal sealed class Scheduler
             if (spare[i].Name != name) continue;
             var steps = spare[i].Steps;
             spare.RemoveAt(i);
-            SequenceSteps.Restart(steps, owner);
+            SequenceSteps.Restart(steps);
             return steps;
         }
         return null;

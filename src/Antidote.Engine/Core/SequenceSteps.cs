@@ -15,7 +15,7 @@ internal static class SequenceSteps
 
     public static bool CanRestart(Type type) => RestartOf(type) != null;
 
-    public static void Restart(IEnumerator<Wait> steps, Component owner) => RestartOf(steps.GetType())!(steps);
+    public static void Restart(IEnumerator<Wait> steps) => RestartOf(steps.GetType())!(steps);
 
     private static Action<object>? RestartOf(Type type) => Restarts.GetOrAdd(type, static t =>
     {

@@ -36,9 +36,6 @@ public sealed partial class World
     /// <summary>Copies made again from a removed copy's pieces so far (tests, benchmarks).</summary>
     public long CopiesMadeAgain { get; private set; }
 
-    /// <summary>Copies waiting to be made again (tests).</summary>
-    internal int SpareCopies(Template t) => _spareCopies.TryGetValue(t, out var s) ? s.Count : 0;
-
     internal readonly struct Making(ReusableCopy? copy, bool remaking, int nextObject, int nextComponent, int nextValue)
     {
         public readonly ReusableCopy? Copy = copy;
