@@ -43,6 +43,11 @@ public static class Program
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "fuzz") return FuzzBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "alloc-frames")
+        {
+            AllocationFrames.Run(args[1..]);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "alloc-types")
         {
             AllocationTypes.Run(args[1..]);
@@ -54,7 +59,7 @@ public static class Program
         {
             if (!Benches.TryGetValue(n, out var run))
             {
-                Console.Error.WriteLine($"unknown benchmark \"{n}\"; known: all, alloc-types, {string.Join(", ", Benches.Keys)}");
+                Console.Error.WriteLine($"unknown benchmark \"{n}\"; known: all, alloc-types, alloc-frames, {string.Join(", ", Benches.Keys)}");
                 return 2;
             }
             Measure.Settle();

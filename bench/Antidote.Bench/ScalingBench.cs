@@ -12,13 +12,13 @@ public static class ScalingBench
     public static void Run()
     {
         int[] counts = { 0, 100, 2000 };
-        foreach (var n in counts) Measure.WarmUp(() => StressScene.Build(n, 0), framesPerWorld: 300);
+        foreach (var n in counts) Measure.WarmUp(() => StressScene.Build(n, 0, sound: new SilentSound()), framesPerWorld: 300);
         var means = new Dictionary<int, List<double>>();
         foreach (var n in counts) means[n] = new List<double>();
         var worlds = new Dictionary<int, Antidote.Engine.World>();
         foreach (var n in counts)
         {
-            var w = StressScene.Build(n, 0);
+            var w = StressScene.Build(n, 0, sound: new SilentSound());
             for (int i = 0; i < StressBench.PreRoll; i++) w.Frame(Measure.Frame);
             worlds[n] = w;
         }

@@ -20,7 +20,7 @@ public static class ScenesBench
         {
             Func<World> make = () =>
             {
-                var w = GameSetup.CreateWorld(lib, seed: 3);
+                var w = GameSetup.CreateWorld(lib, seed: 3, new SilentSound());
                 w.LoadSceneNow(name);
                 return w;
             };

@@ -17,7 +17,7 @@ public static class SpawnBench
         var lib = GameSetup.CreateLibrary();
         foreach (var name in Templates)
         {
-            var world = GameSetup.CreateWorld(lib, seed: 3);
+            var world = GameSetup.CreateWorld(lib, seed: 3, new SilentSound());
             world.LoadSceneNow("BossArena");
             var template = lib.Template(name);
             const int copies = 200;

@@ -13,7 +13,7 @@ public static class StressBench
     public const int PreRoll = 3600;
     private const int Frames = 1800;
 
-    public static readonly Func<World> Make = () => StressScene.Build();
+    public static readonly Func<World> Make = () => StressScene.Build(sound: new SilentSound());
 
     /// <summary>stress_frame_mean_ms, stress_frame_p99_ms, stress_bytes_per_frame.</summary>
     public static void Run()
@@ -94,7 +94,7 @@ public static class StressBench
     {
         foreach (var (name, make) in new (string, Func<World>)[]
                  {
-                     ("stress", Make), ("wanderers_100", () => StressScene.Build(100, 0)), ("wanderers_2000", () => StressScene.Build(2000, 0)),
+                     ("stress", Make), ("wanderers_100", () => StressScene.Build(100, 0, sound: new SilentSound())), ("wanderers_2000", () => StressScene.Build(2000, 0, sound: new SilentSound())),
                  })
         {
             Measure.WarmUp(make);
@@ -129,7 +129,7 @@ public static class StressBench
     {
         // ANTIDOTE_PROFILE_WANDERERS=N profiles N wanderers alone
         var alone = Environment.GetEnvironmentVariable("ANTIDOTE_PROFILE_WANDERERS");
-        var world = alone != null ? StressScene.Build(int.Parse(alone), 0) : Make();
+        var world = alone != null ? StressScene.Build(int.Parse(alone), 0, sound: new SilentSound()) : Make();
         for (int i = 0; i < 6000; i++) world.Frame(Measure.Frame);
     }
 }

@@ -49,36 +49,17 @@ public static class WindowProgram
         var state = ProgramState.Load(settingsPath, stderr);
         if (o.Bench) o.Seconds ??= 10;
 
-        StageLibrary lib;
-        SceneData? sceneFile = null;
-        string sceneName;
-        List<Sprite> sprites;
-        List<SoundClip> clips;
-        SortedSet<int> codepoints;
-        try
-        {
-            lib = GameSetup.CreateLibrary();
-            GameSetup.ReadAllStageData(lib);
-            if (o.SceneFile != null) sceneFile = lib.SceneFromFile(o.SceneFile);
-            sceneName = o.Scene ?? lib.StartScene;
-            if (sceneFile == null) lib.Scene(sceneName);
-            sprites = DesktopSetup.LoadSprites(lib);
-            clips = SoundLibrary.Of(lib).LoadAll();
-            codepoints = TextCodepoints.Gather(lib.Root, new[] { typeof(GameSetup).Assembly, typeof(World).Assembly, typeof(WindowProgram).Assembly }, o.SceneFile);
-        }
-        catch (StageDataException ex)
-        {
-            stderr.WriteLine("antidote: bad stage data: " + ex.Message);
-            return 2;
-        }
-        catch (DirectoryNotFoundException ex)
-        {
-            stderr.WriteLine("antidote: " + ex.Message);
-            return 2;
-        }
+        // the stage data is read (every scene, template, sprite and sound, so bad data stops the start) while the
+        // window opens; the text's characters are gathered beside it
+        var dataRead = Task.Run(() => ReadStageData(o));
 
         if (DisplayProbe.Problem() is { } noDisplay)
         {
+            if (StageDataProblem(dataRead) is { } bad)
+            {
+                stderr.WriteLine(bad);
+                return 2;
+            }
             stderr.WriteLine($"antidote: could not open a window: {noDisplay}; `antidote run` plays without one");
             return 1;
         }
@@ -90,11 +71,18 @@ public static class WindowProgram
         // the size asked for, else the size the window had when it last closed
         var remembered = o.WindowWidth == null && !o.Fullscreen ? state.Settings.Window : null;
         Raylib.InitWindow(o.WindowWidth ?? remembered?.Width ?? DefaultWidth, o.WindowHeight ?? remembered?.Height ?? DefaultHeight, Title);
+        if (StageDataProblem(dataRead) is { } problem)
+        {
+            if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+            stderr.WriteLine(problem);
+            return 2;
+        }
         if (!Raylib.IsWindowReady())
         {
             stderr.WriteLine("antidote: could not open a window (is there a display? try `antidote run` for the headless runner)");
             return 1;
         }
+        var (lib, sceneFile, sceneName, sprites, clips, codepoints) = dataRead.Result;
         if (o.WindowWidth == null && (remembered == null || !RaylibWindowMode.Restore(remembered.Value))) FitDefaultWindow();
         // the command line's size or full screen wins over the remembered state for this run
         if (o.Fullscreen) state.Settings.Fullscreen = true;
@@ -113,6 +101,34 @@ public static class WindowProgram
             if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
             Raylib.CloseWindow();
         }
+    }
+
+    private sealed record StageData(StageLibrary Library, SceneData? SceneFile, string SceneName, List<Sprite> Sprites, List<SoundClip> Clips, SortedSet<int> Codepoints);
+
+    private static StageData ReadStageData(GameOptions o)
+    {
+        var root = AssetPaths.FindRoot();
+        var codepoints = Task.Run(() => TextCodepoints.Gather(root, new[] { typeof(GameSetup).Assembly, typeof(World).Assembly, typeof(WindowProgram).Assembly }, o.SceneFile));
+        var lib = GameSetup.CreateLibrary(root);
+        GameSetup.ReadAllStageData(lib);
+        var sceneFile = o.SceneFile != null ? lib.SceneFromFile(o.SceneFile) : null;
+        var sceneName = o.Scene ?? lib.StartScene;
+        if (sceneFile == null) lib.Scene(sceneName);
+        var sprites = DesktopSetup.LoadSprites(lib);
+        var clips = SoundLibrary.Of(lib).LoadAll();
+        return new StageData(lib, sceneFile, sceneName, sprites, clips, codepoints.GetAwaiter().GetResult());
+    }
+
+    /// <summary>Waits for the stage data: the line to show when it is bad or missing, else null.</summary>
+    private static string? StageDataProblem(Task<StageData> read)
+    {
+        try
+        {
+            read.GetAwaiter().GetResult();
+            return null;
+        }
+        catch (StageDataException bad) { return "antidote: bad stage data: " + bad.Message; }
+        catch (DirectoryNotFoundException missing) { return "antidote: " + missing.Message; }
     }
 
     /// <summary>The largest whole multiple of a screen that takes up to 85% of the monitor, centred on it.</summary>

@@ -33,8 +33,11 @@ public abstract class Component
     /// <summary>When the component joined its object, for ordering the lookups by type: later is further down its list.</summary>
     internal long AttachOrder;
     internal int PhysicsSlot = -1;
-    internal List<RunningSequence>? RunningSequences;
-    internal List<Scheduled>? PendingCalls;
+    // emptied when the component is removed; kept for its next life
+    [KeptOnReuse] internal List<RunningSequence>? RunningSequences;
+    [KeptOnReuse] internal List<Scheduled>? PendingCalls;
+    /// <summary>Steps of this component's named sequences that ended, kept to be started again.</summary>
+    [KeptOnReuse] internal List<(string Name, IEnumerator<Wait> Steps)>? SpareSequences;
 
     /// <summary>An enabled component on an active object takes part in the loop.</summary>
     public bool Enabled
@@ -86,6 +89,9 @@ public abstract class Component
     protected SceneObject? Find(string name) => World.FindByName(name);
     protected T? FindComponentOfType<T>() where T : class => World.FindComponentOfType<T>();
     protected void Log(string text) => World.Log.Write(text);
+    /// <summary>Logs the text followed by the number (invariant), as <c>text + value</c> would, without making the text again.</summary>
+    protected void Log(string text, int value) => World.Log.Write(LogText.Of(text, value));
+    protected void Log(string text, float value) => World.Log.Write(LogText.Of(text, value));
     protected GameRandom Random => World.Random;
 
     protected void Remove(SceneObject target) => World.Remove(target);

@@ -16,6 +16,16 @@ public sealed class Placement
 
     internal Placement(SceneObject owner) => Object = owner;
 
+    internal void ResetForReuse()
+    {
+        _localPosition = default;
+        _localRotation = 0;
+        _localScale = Vector3.One;
+        _parent = null;
+        _children.Clear();
+        Version = 0;
+    }
+
     public SceneObject Object { get; }
     public Placement? Parent => _parent;
     public IReadOnlyList<Placement> Children => _children;

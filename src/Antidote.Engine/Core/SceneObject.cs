@@ -17,12 +17,38 @@ public sealed class SceneObject
     internal bool Indexed;
     /// <summary>The sound cues on this object, told of its animation, particle, button and body events.</summary>
     internal List<SoundCue>? Cues;
+    /// <summary>On the root of a copy of a template: what the copy is made of, so that it can be made again.</summary>
+    internal ReusableCopy? Copy;
+    private SceneObject[]? _selfContext;
+
+    /// <summary>This object alone, as the context a template's references are resolved in.</summary>
+    internal SceneObject[] SelfContext => _selfContext ??= new[] { this };
 
     internal SceneObject(World world, string name)
     {
         World = world;
         _name = name;
         Placement = new Placement(this);
+    }
+
+    /// <summary>Back to the state a new object of that name has (a reused copy of a template).</summary>
+    internal void ResetForReuse(string name)
+    {
+        _name = name;
+        _tag = "Untagged";
+        _layer = 0;
+        _activeSelf = true;
+        ActiveCached = false;
+        ComponentList.Clear();
+        PendingRemovals?.Clear();
+        CreationOrder = 0;
+        KeptOrder = int.MaxValue;
+        RemovalRequested = false;
+        Indexed = false;
+        Cues?.Clear();
+        Source = null;
+        IsGone = false;
+        Placement.ResetForReuse();
     }
 
     public World World { get; }

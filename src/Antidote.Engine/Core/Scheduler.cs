@@ -16,6 +16,8 @@ internal sealed class Scheduled
     public float Period = -1;
     public long Order;
     public bool Cancelled;
+    /// <summary>Place in the scheduler's heap; -1 while out of it.</summary>
+    public int HeapIndex = -1;
 }
 
 internal sealed class RunningSequence
@@ -25,6 +27,8 @@ internal sealed class RunningSequence
     public Component Owner = null!;
     public bool Stopped;
     public Scheduled? Waiting;
+    /// <summary>Made by the scheduler from the owner's sequence of that name (no one else holds the steps).</summary>
+    public bool ByName;
 }
 
 /// <summary>
@@ -41,6 +45,9 @@ internal sealed class Scheduler
     private readonly List<Scheduled> _heap = new();
     private readonly List<Scheduled> _later = new();
     private readonly Stack<Scheduled> _pool = new();
+    private readonly Stack<RunningSequence> _spareRuns = new();
+    // sequences that ended or were stopped: reused once no step of theirs can still be running
+    private readonly List<RunningSequence> _ended = new();
     private long _order;
     private bool _running;
 
@@ -107,8 +114,9 @@ internal sealed class Scheduler
         {
             if (name == null || list[i].Name == name)
             {
-                list[i].Cancelled = true;
+                var e = list[i];
                 list.RemoveAt(i);
+                Cancel(e);
             }
         }
     }
@@ -125,14 +133,19 @@ internal sealed class Scheduler
     {
         // the first step runs now, maybe called from outside a frame
         using var scope = _world.Enter();
+        bool byName = steps == null;
         if (steps == null)
         {
             var make = Operations.Sequence(owner.GetType(), name!)
                        ?? throw new ArgumentException($"{owner.GetType().Name} has no sequence \"{name}\".");
-            steps = make(owner);
+            steps = SpareSteps(owner, name!) ?? make(owner);
         }
         if (owner.Object.IsGone) return;
-        var run = new RunningSequence { Name = name, Steps = steps, Owner = owner };
+        var run = _spareRuns.Count > 0 ? _spareRuns.Pop() : new RunningSequence();
+        run.Name = name;
+        run.Steps = steps;
+        run.Owner = owner;
+        run.ByName = byName;
         (owner.RunningSequences ??= new()).Add(run);
         Advance(run);
     }
@@ -167,16 +180,57 @@ internal sealed class Scheduler
     public void ForgetRemovals(SceneObject target)
     {
         if (target.PendingRemovals == null) return;
-        foreach (var e in target.PendingRemovals) e.Cancelled = true;
-        target.PendingRemovals.Clear();
+        var list = target.PendingRemovals;
+        for (int i = 0; i < list.Count; i++) Cancel(list[i]);
+        list.Clear();
     }
 
-    private static void Stop(RunningSequence r, List<RunningSequence> list, int index)
+    private void Stop(RunningSequence r, List<RunningSequence> list, int index)
     {
         r.Stopped = true;
-        if (r.Waiting != null) r.Waiting.Cancelled = true;
+        if (r.Waiting != null) Cancel(r.Waiting);
         r.Waiting = null;
         list.RemoveAt(index);
+        _ended.Add(r);
+    }
+
+    /// <summary>
+    /// The steps of the owner's sequence of that name that ran before, started again from their beginning: a
+    /// sequence method's steps hold only their place and their locals, so set back they are the steps the
+    /// method would make anew.
+    /// </summary>
+    private static IEnumerator<Wait>? SpareSteps(Component owner, string name)
+    {
+        var spare = owner.SpareSequences;
+        if (spare == null) return null;
+        for (int i = 0; i < spare.Count; i++)
+        {
+            if (spare[i].Name != name) continue;
+            var steps = spare[i].Steps;
+            spare.RemoveAt(i);
+            SequenceSteps.Restart(steps);
+            return steps;
+        }
+        return null;
+    }
+
+    /// <summary>Ended and stopped sequences are reused, their steps kept by their owners (at the start of the scheduled phase, when none runs).</summary>
+    private void ReuseEnded()
+    {
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            var r = _ended[i];
+            if (r.ByName && r.Name != null && SequenceSteps.CanRestart(r.Steps.GetType()))
+                (r.Owner.SpareSequences ??= new()).Add((r.Name, r.Steps));
+            r.Name = null;
+            r.Steps = null!;
+            r.Owner = null!;
+            r.Stopped = false;
+            r.Waiting = null;
+            r.ByName = false;
+            _spareRuns.Push(r);
+        }
+        _ended.Clear();
     }
 
     private void Advance(RunningSequence run)
@@ -195,6 +249,7 @@ internal sealed class Scheduler
         if (!more)
         {
             run.Owner.RunningSequences?.Remove(run);
+            _ended.Add(run);
             return;
         }
         var wait = run.Steps.Current;
@@ -212,6 +267,7 @@ internal sealed class Scheduler
     /// <summary>Runs everything due at the current frame time.</summary>
     public void RunDue()
     {
+        ReuseEnded();
         _running = true;
         double now = _world.Time + Epsilon;
         long frame = _world.FrameIndex;
@@ -272,38 +328,82 @@ internal sealed class Scheduler
         _running = false;
     }
 
+    /// <summary>
+    /// A cancelled entry leaves the heap at once and is reused (entries run by due time and order alone, so the
+    /// heap's shape never decides which runs first); one held elsewhere for now is skipped when it comes up.
+    /// </summary>
+    private void Cancel(Scheduled e)
+    {
+        e.Cancelled = true;
+        if (e.HeapIndex < 0) return;
+        RemoveAt(e.HeapIndex);
+        Recycle(e);
+    }
+
     // ---- binary heap on (due, order) ----
     private void Push(Scheduled e)
     {
         if (e.Order == 0) e.Order = ++_order;
         _heap.Add(e);
-        int i = _heap.Count - 1;
-        while (i > 0)
-        {
-            int p = (i - 1) >> 1;
-            if (!Less(_heap[i], _heap[p])) break;
-            (_heap[i], _heap[p]) = (_heap[p], _heap[i]);
-            i = p;
-        }
+        e.HeapIndex = _heap.Count - 1;
+        SiftUp(_heap.Count - 1);
     }
 
     private Scheduled Pop()
     {
         var top = _heap[0];
+        RemoveAt(0);
+        return top;
+    }
+
+    private void RemoveAt(int i)
+    {
+        var gone = _heap[i];
         int last = _heap.Count - 1;
-        _heap[0] = _heap[last];
+        if (i != last)
+        {
+            _heap[i] = _heap[last];
+            _heap[i].HeapIndex = i;
+        }
         _heap.RemoveAt(last);
-        int i = 0, n = _heap.Count;
+        gone.HeapIndex = -1;
+        if (i < _heap.Count)
+        {
+            SiftDown(i);
+            SiftUp(i);
+        }
+    }
+
+    private void SiftUp(int i)
+    {
+        while (i > 0)
+        {
+            int p = (i - 1) >> 1;
+            if (!Less(_heap[i], _heap[p])) break;
+            Swap(i, p);
+            i = p;
+        }
+    }
+
+    private void SiftDown(int i)
+    {
+        int n = _heap.Count;
         while (true)
         {
             int l = 2 * i + 1, r = l + 1, m = i;
             if (l < n && Less(_heap[l], _heap[m])) m = l;
             if (r < n && Less(_heap[r], _heap[m])) m = r;
             if (m == i) break;
-            (_heap[i], _heap[m]) = (_heap[m], _heap[i]);
+            Swap(i, m);
             i = m;
         }
-        return top;
+    }
+
+    private void Swap(int a, int b)
+    {
+        (_heap[a], _heap[b]) = (_heap[b], _heap[a]);
+        _heap[a].HeapIndex = a;
+        _heap[b].HeapIndex = b;
     }
 
     private static bool Less(Scheduled a, Scheduled b) => a.Due < b.Due || (a.Due == b.Due && a.Order < b.Order);

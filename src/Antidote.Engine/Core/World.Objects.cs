@@ -15,8 +15,6 @@ public sealed partial class World
         return o;
     }
 
-    internal SceneObject NewObject(string name) => new(this, name) { CreationOrder = ++_creationOrder };
-
     internal void Register(SceneObject o)
     {
         Index.Add(o);
@@ -230,6 +228,7 @@ public sealed partial class World
         o.IsGone = true;
         o.ActiveCached = false;
         for (int i = 0; i < o.Placement.ChildCount; i++) Dispose(o.Placement.GetChild(i).Object);
+        if (o.Copy != null) Spare(o);
     }
 
     // ---- copies of templates ----

@@ -8,6 +8,8 @@ namespace Antidote.Engine;
 public sealed partial class Body
 {
     internal ABody? Native;
+    /// <summary>The library body of this component's last life, made again when a reused copy is attached.</summary>
+    [KeptOnReuse] internal ABody? SpareNative;
     /// <summary>Placement version the library body last matched.</summary>
     internal int SyncedVersion = int.MinValue;
     internal readonly List<Collider> Owned = new();

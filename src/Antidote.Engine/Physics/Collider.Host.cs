@@ -30,11 +30,16 @@ public abstract partial class Collider
     internal int ShapeVersion = int.MinValue;
     internal int SyncedVersion = int.MinValue;
     /// <summary>Points of the shape in the owning body's frame, as last built.</summary>
-    internal Vector2[] Built = Array.Empty<Vector2>();
+    [KeptOnReuse] internal Vector2[] Built = Array.Empty<Vector2>();
     internal int BuiltCount;
     internal float BuiltRadius;
     internal int QueryStamp;
-    private Collision? _asOther;
+    [KeptOnReuse] private Collision? _asOther;
+
+    /// <summary>The last fixture of one part this collider dropped: its next one of that shape is this one, made again.</summary>
+    [KeptOnReuse] internal Fixture? SpareFixture;
+    /// <summary>The static body of its own from its last life.</summary>
+    [KeptOnReuse] internal ABody? SpareStatic;
 
     /// <summary>The report object that names this collider as the other side (one per collider, reused).</summary>
     internal Collision AsOther => _asOther ??= new Collision { Collider = this };

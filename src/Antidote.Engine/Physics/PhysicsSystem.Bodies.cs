@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using ABody = nkast.Aether.Physics2D.Dynamics.Body;
@@ -24,6 +25,8 @@ public sealed partial class PhysicsSystem
     private readonly List<Body> _bodies = new();
     private readonly List<Collider> _colliders = new();
     private readonly List<Vector2> _outline = new();
+    private readonly Vertices _polygon = new(Settings.MaxPolygonVertices);
+    private int[] _hull = new int[Settings.MaxPolygonVertices];
     private Vector2[] _points = new Vector2[8];
     private int _serial;
     private int _layersVersion;
@@ -54,6 +57,13 @@ public sealed partial class PhysicsSystem
     /// <summary>The world's gravity (the stage's, else (0, -9.81)).</summary>
     public Vector2 Gravity => _gravity;
 
+    /// <summary>
+    /// Contacts and pairs a world has ready before its first step, so a scene whose crowd touches more pairs now
+    /// and then than ever before still allocates nothing (a crowd beyond them grows the pools once).
+    /// </summary>
+    private const int SpareContacts = 128;
+    private const int TriggerRoom = 16;
+
     private AWorld CreateLibraryWorld(World world)
     {
         _gravity = world.Stage?.Gravity ?? new Vector2(0, -9.81f);
@@ -64,6 +74,7 @@ public sealed partial class PhysicsSystem
         lib.ContactManager.ContactFilter = OnBroadPhasePair;
         _rayCallback = OnRayHit;
         _queryCallback = OnQueryFixture;
+        LibraryReuse.FillContactPool(lib, SpareContacts);
         return lib;
     }
 
@@ -168,7 +179,7 @@ public sealed partial class PhysicsSystem
         if (b.Native != null || b.HostGone) return;
         var pl = b.Placement;
         var p = pl.Position;
-        var n = _lib.CreateBody(new AVec(p.X, p.Y), pl.Rotation * Rad, ToLibrary(b.bodyType));
+        var n = NewLibraryBody(ref b.SpareNative, new AVec(p.X, p.Y), pl.Rotation * Rad, ToLibrary(b.bodyType));
         n.Tag = b;
         // no body sleeps: a sleeping body would hang in the air once its placement is written or its ground goes
         n.SleepingAllowed = false;
@@ -188,6 +199,20 @@ public sealed partial class PhysicsSystem
         if (b.bullet) _bullets.Add(b);
         ApplyMass(b);
         Adopt(b, b.Object);
+    }
+
+    /// <summary>A library body as the library's own CreateBody makes it, from a body of an earlier life if there is one.</summary>
+    private ABody NewLibraryBody(ref ABody? spare, AVec position, float rotation, ABodyType type)
+    {
+        var n = spare;
+        spare = null;
+        if (n == null) return _lib.CreateBody(position, rotation, type);
+        LibraryReuse.ResetBody(n);
+        n.Position = position;
+        n.Rotation = rotation;
+        n.BodyType = type;
+        _lib.Add(n);
+        return n;
     }
 
     /// <summary>Colliders on the body's object and below it (down to the next body) become its fixtures.</summary>
@@ -243,12 +268,14 @@ public sealed partial class PhysicsSystem
         {
             if (c.Live && c.isTrigger) _triggers.Remove(c);
             c.TriggerCandidates.Clear();
+            KeepSpare(c);
             c.Fixtures.Clear();
             c.Live = false;
             c.Owner = null;
         }
         b.Owned.Clear();
         _lib.Remove(b.Native);
+        b.SpareNative = b.Native;
         b.Native = null;
         _bullets.Remove(b);
         RemoveAt(_bodies, b.Slot);
@@ -393,7 +420,7 @@ public sealed partial class PhysicsSystem
         else
         {
             var p = pl.Position;
-            c.OwnStatic = _lib.CreateBody(new AVec(p.X, p.Y), pl.Rotation * Rad, ABodyType.Static);
+            c.OwnStatic = NewLibraryBody(ref c.SpareStatic, new AVec(p.X, p.Y), pl.Rotation * Rad, ABodyType.Static);
             c.OwnStatic.Tag = c;
             c.OwnStatic.IgnoreCCD = !_continuous;
             c.OwnStatic.Enabled = false;
@@ -428,6 +455,7 @@ public sealed partial class PhysicsSystem
         if (c.OwnStatic != null)
         {
             _lib.Remove(c.OwnStatic);
+            c.SpareStatic = c.OwnStatic;
             c.OwnStatic = null;
         }
         c.Owner?.Owned.Remove(c);
@@ -471,7 +499,12 @@ public sealed partial class PhysicsSystem
             c.OwnStatic.Enabled = true;
         }
         BuildFixtures(c);
-        if (c.isTrigger) _triggers.Add(c);
+        if (c.isTrigger)
+        {
+            _triggers.Add(c);
+            // room for a crowd's worth of candidates from the start (the list keeps its room)
+            if (c.TriggerCandidates.Capacity < TriggerRoom) c.TriggerCandidates.Capacity = TriggerRoom;
+        }
     }
 
     private void Kill(Collider c)
@@ -488,7 +521,10 @@ public sealed partial class PhysicsSystem
     {
         var body = c.Owner?.Native ?? c.OwnStatic;
         if (body != null)
+        {
             foreach (var f in c.Fixtures) body.Remove(f);
+            KeepSpare(c);
+        }
         c.Fixtures.Clear();
         if (c.Owner is { Native: not null } owner) ApplyMass(owner);
     }
@@ -506,7 +542,15 @@ public sealed partial class PhysicsSystem
         switch (c.Kind)
         {
             case OutlineKind.Circle:
-                if (count == 1 && radius > 0) c.Fixtures.Add(body.CreateCircle(radius, c.density, ToLib(_points[0])));
+                if (count == 1 && radius > 0)
+                {
+                    if (TakeSpare(c, ShapeType.Circle) is { } spare)
+                    {
+                        LibraryReuse.RemakeCircle((CircleShape)spare.Shape, radius, c.density, ToLib(_points[0]));
+                        AddSpare(c, body, spare);
+                    }
+                    else c.Fixtures.Add(body.CreateCircle(radius, c.density, ToLib(_points[0])));
+                }
                 break;
             case OutlineKind.Polygon:
                 AddPolygon(c, body, count);
@@ -526,15 +570,45 @@ public sealed partial class PhysicsSystem
         if (c.Owner is { Native: not null } owner) ApplyMass(owner);
     }
 
+    /// <summary>The fixture of one part a collider drops is kept for the next one it makes (see LibraryReuse).</summary>
+    private static void KeepSpare(Collider c)
+    {
+        c.SpareFixture = null;
+        if (c.Fixtures.Count == 1 && c.Fixtures[0].Shape is PolygonShape or CircleShape) c.SpareFixture = c.Fixtures[0];
+    }
+
+    private static Fixture? TakeSpare(Collider c, ShapeType type)
+    {
+        var f = c.SpareFixture;
+        if (f == null || f.Shape.ShapeType != type) return null;
+        c.SpareFixture = null;
+        return f;
+    }
+
+    /// <summary>As the library's own CreateFixture adds a new fixture.</summary>
+    private static void AddSpare(Collider c, ABody body, Fixture spare)
+    {
+        LibraryReuse.ResetFixture(spare);
+        body.Add(spare);
+        c.Fixtures.Add(spare);
+    }
+
     private void AddPolygon(Collider c, ABody body, int count)
     {
         if (count < 3 || MathF.Abs(SignedArea(count)) < 1e-6f) return;
         if (count <= Settings.MaxPolygonVertices)
         {
-            var v = new Vertices(count);
+            // the library copies the points into the shape it makes
+            var v = _polygon;
+            v.Clear();
             for (int i = 0; i < count; i++) v.Add(ToLib(_points[i]));
             v.ForceCounterClockWise();
-            c.Fixtures.Add(body.CreatePolygon(v, c.density));
+            if (TakeSpare(c, ShapeType.Polygon) is { } spare)
+            {
+                LibraryReuse.RemakePolygon((PolygonShape)spare.Shape, v, c.density, ref _hull);
+                AddSpare(c, body, spare);
+            }
+            else c.Fixtures.Add(body.CreatePolygon(v, c.density));
             return;
         }
         // a convex outline with more corners than the library takes: a fan of triangles

@@ -38,15 +38,22 @@ public sealed partial class PhysicsSystem
     private static readonly Comparison<ContactEvent> EventOrder =
         static (x, y) => x.Key != y.Key ? x.Key.CompareTo(y.Key) : x.Seq.CompareTo(y.Seq);
 
-    private List<ContactEvent> _events = new();
-    private List<ContactEvent> _delivering = new();
+    private List<ContactEvent> _events = new(SpareContacts);
+    private List<ContactEvent> _delivering = new(SpareContacts);
     private int _eventSeq;
-    private readonly Dictionary<long, ContactPair> _pairs = new();
+    private readonly Dictionary<long, ContactPair> _pairs = new(SpareContacts);
     /// <summary>Touching pairs, sorted by key.</summary>
-    private readonly List<ContactPair> _pairList = new();
-    private readonly Stack<ContactPair> _pairPool = new();
+    private readonly List<ContactPair> _pairList = new(SpareContacts);
+    private readonly Stack<ContactPair> _pairPool = NewPairPool();
     /// <summary>The trigger pairs among them, sorted by key too.</summary>
-    private readonly List<ContactPair> _triggerPairs = new();
+    private readonly List<ContactPair> _triggerPairs = new(SpareContacts);
+
+    private static Stack<ContactPair> NewPairPool()
+    {
+        var pool = new Stack<ContactPair>(SpareContacts);
+        for (int i = 0; i < SpareContacts; i++) pool.Push(new ContactPair());
+        return pool;
+    }
 
     /// <summary>Collider pairs touching now (for tests and benchmarks).</summary>
     public int TouchingPairCount => _pairList.Count;
@@ -139,7 +146,9 @@ public sealed partial class PhysicsSystem
 
     private ContactPair AddPair(long key, Collider a, Collider b, int count, bool trigger)
     {
-        var p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+        if (_pairPool.Count == 0)
+            for (int i = Math.Max(32, _pairs.Count / 4); i > 0; i--) _pairPool.Push(new ContactPair());
+        var p = _pairPool.Pop();
         p.Key = key;
         p.A = a;
         p.B = b;

@@ -41,7 +41,11 @@ public sealed partial class PhysicsSystem
     private bool OnBroadPhasePair(Fixture a, Fixture b)
     {
         bool ta = a.IsSensor, tb = b.IsSensor;
-        if (!ta && !tb) return true;
+        if (!ta && !tb)
+        {
+            LibraryReuse.KeepContactsReady(_lib);
+            return true;
+        }
         if (a.Body == b.Body) return false;
         if (ta && a.Tag is Collider ca && ca.Live) Keep(ca, b);
         if (tb && b.Tag is Collider cb && cb.Live) Keep(cb, a);

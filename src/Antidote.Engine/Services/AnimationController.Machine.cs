@@ -6,7 +6,8 @@ namespace Antidote.Engine;
 public sealed partial class AnimationController
 {
     private AnimationAsset? _asset;
-    private int[] _values = Array.Empty<int>();
+    // read only once Ready() has set them for the asset: a reused controller keeps the array
+    [KeptOnReuse] private int[] _values = Array.Empty<int>();
     private int _state;
     private double _time;
     private Sprite? _shown;
@@ -20,7 +21,9 @@ public sealed partial class AnimationController
     {
         if (ReferenceEquals(controller, _asset)) return _asset != null;
         _asset = controller;
-        _values = _asset == null ? Array.Empty<int>() : (int[])_asset.ParameterDefaults.Clone();
+        if (_asset == null) _values = Array.Empty<int>();
+        else if (_values.Length == _asset.ParameterDefaults.Length) Array.Copy(_asset.ParameterDefaults, _values, _values.Length);
+        else _values = (int[])_asset.ParameterDefaults.Clone();
         Restart();
         return _asset != null;
     }

@@ -8,9 +8,10 @@ public sealed partial class ParticleEffect
     private enum State { Stopped, Playing, Paused, Stopping }
 
     private State _state;
-    private Vector2[] _position = Array.Empty<Vector2>();
-    private Vector2[] _velocity = Array.Empty<Vector2>();
-    private float[] _age = Array.Empty<float>();
+    // read only below the count: a reused effect keeps its arrays
+    [KeptOnReuse] private Vector2[] _position = Array.Empty<Vector2>();
+    [KeptOnReuse] private Vector2[] _velocity = Array.Empty<Vector2>();
+    [KeptOnReuse] private float[] _age = Array.Empty<float>();
     private int _count;
     private float _cycleTime;
     private float _emitDebt;

@@ -82,22 +82,29 @@ public sealed class SoundCueRules
     internal void Apply(World world, SceneObject o)
     {
         if (_rules.Count == 0) return;
-        foreach (var rule in _rules)
+        for (int r = 0; r < _rules.Count; r++)
         {
+            var rule = _rules[r];
             if (rule.Tag != null && o.Tag != rule.Tag) continue;
             if (rule.Name != null && o.Name != rule.Name) continue;
             if (rule.Component != null && !Has(o, rule.Component)) continue;
             if (HasCue(o, rule.On)) continue;
-            var cue = new SoundCue
-            {
-                on = rule.On, clip = rule.Clip, volume = rule.Volume, tag = rule.CueTag, key = rule.Key, line = rule.Line,
-                onScreen = rule.OnScreen, gap = rule.Gap,
-            };
+            var cue = (SoundCue)world.NewComponent(typeof(SoundCue), NewCue);
+            cue.on = rule.On;
+            cue.clip = rule.Clip;
+            cue.volume = rule.Volume;
+            cue.tag = rule.CueTag;
+            cue.key = rule.Key;
+            cue.line = rule.Line;
+            cue.onScreen = rule.OnScreen;
+            cue.gap = rule.Gap;
             world.Attach(o, cue);
             world.Index.AddComponent(cue);
         }
         for (int i = 0; i < o.Placement.ChildCount; i++) Apply(world, o.Placement.GetChild(i).Object);
     }
+
+    private static readonly Func<Component> NewCue = static () => new SoundCue();
 
     private static bool Has(SceneObject o, string component)
     {

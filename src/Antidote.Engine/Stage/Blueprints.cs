@@ -72,10 +72,14 @@ public sealed class ComponentType
     internal ComponentType(Type type)
     {
         Type = type;
-        var ctor = type.GetConstructor(Type.EmptyTypes)
-                   ?? throw new ArgumentException($"{type.Name} needs a constructor without parameters.");
-        Create = System.Linq.Expressions.Expression.Lambda<Func<Component>>(System.Linq.Expressions.Expression.New(ctor)).Compile();
+        if (type.GetConstructor(Type.EmptyTypes) == null) throw new ArgumentException($"{type.Name} needs a constructor without parameters.");
+        // a generic method made for the type, not a compiled expression: the start-up registers every type
+        Create = NewOf.MakeGenericMethod(type).CreateDelegate<Func<Component>>();
     }
+
+    private static readonly MethodInfo NewOf = typeof(ComponentType).GetMethod(nameof(New), BindingFlags.Static | BindingFlags.NonPublic)!;
+
+    private static Component New<T>() where T : Component, new() => new T();
 
     public Type Type { get; }
     public string Name => Type.Name;

@@ -5,7 +5,7 @@ namespace Antidote.Engine;
 /// <summary>Makes scene objects from blueprints: builds the tree, sets the authored fields, then activates it.</summary>
 internal static class Instantiator
 {
-    private readonly record struct Assignment(Component Component, FieldValue Value, IReadOnlyList<SceneObject> Context);
+    internal readonly record struct Assignment(Component Component, FieldValue Value, IReadOnlyList<SceneObject> Context);
 
     /// <summary>A scene's reference that may reach a copy giving way to a kept object.</summary>
     internal sealed record StandIn(Component Component, FieldValue Value, IReadOnlyList<SceneObject> Context);
@@ -105,19 +105,33 @@ internal static class Instantiator
 
     public static SceneObject Spawn(World world, Template template, Vector3? position, float? rotation, Placement? parent)
     {
-        var assignments = new List<Assignment>();
-        var o = Build(world, template.Root, parent, null, assignments);
-        if (parent == null) world.AddRoot(o);
-        if (position is { } p) o.Placement.Position = p;
-        if (rotation is { } r) o.Placement.Rotation = r;
-        o.Source = template;
-        Finish(world, new[] { o }, assignments);
+        var assignments = world.SpareAssignmentLists.Count > 0 ? world.SpareAssignmentLists.Pop() : new List<Assignment>();
+        var saved = world.BeginCopy(template);
+        SceneObject o;
+        try
+        {
+            o = Build(world, template.Root, parent, null, assignments);
+            if (parent == null) world.AddRoot(o);
+            if (position is { } p) o.Placement.Position = p;
+            if (rotation is { } r) o.Placement.Rotation = r;
+            o.Source = template;
+            for (int i = 0; i < assignments.Count; i++) Assign(world, assignments[i]);
+            world.Stage?.SoundCues?.Apply(world, o);
+        }
+        finally
+        {
+            world.EndCopy(saved);
+            assignments.Clear();
+            world.SpareAssignmentLists.Push(assignments);
+        }
+        AttachAll(o);
+        world.RefreshActivity(o);
         return o;
     }
 
     private static void Finish(World world, IReadOnlyList<SceneObject> roots, List<Assignment> assignments)
     {
-        foreach (var a in assignments) Assign(a);
+        foreach (var a in assignments) Assign(world, a);
         var cues = world.Stage?.SoundCues;
         if (cues != null)
             foreach (var r in roots) cues.Apply(world, r);
@@ -141,23 +155,24 @@ internal static class Instantiator
         {
             // a copy of a template: the template's tree, its references resolved within the copy
             var src = bp.Copy.Root;
-            var inner = new List<Assignment>();
-            var innerContext = new[] { o };
-            AddComponents(world, o, src.ExpandedComponents, innerContext, inner);
-            foreach (var child in src.ExpandedChildren)
-                BuildInTemplate(world, child, o.Placement, innerContext, inner);
-            assignments.AddRange(inner);
-            // a template whose root copies another template: the inner changes first, then the outer ones
-            var levels = new List<ObjectBlueprint>();
-            for (var level = bp; level.Copy != null; level = level.Copy.Root) levels.Add(level);
-            for (int k = levels.Count - 1; k >= 0; k--)
+            var innerContext = o.SelfContext;
+            // the inner template's own values come first, then its copy's changes, innermost first
+            AddComponents(world, o, src.ExpandedComponents, innerContext, assignments);
+            var children = src.ExpandedChildren;
+            for (int i = 0; i < children.Count; i++)
+                BuildInTemplate(world, children[i], o.Placement, innerContext, assignments);
+            int depth = 0;
+            for (var level = bp; level.Copy != null; level = level.Copy.Root) depth++;
+            for (int k = depth - 1; k >= 0; k--)
             {
+                var level = bp;
+                for (int j = 0; j < k; j++) level = level.Copy!.Root;
                 var context = k == 0 ? sceneContext ?? innerContext : innerContext;
-                foreach (var (path, values) in levels[k].Overrides)
+                foreach (var (path, values) in level.Overrides)
                 {
                     var target = o;
                     foreach (var i in path) target = target.Placement.GetChild(i).Object;
-                    var comp = target.ComponentList.First(c => c.GetType() == values.Type.Type);
+                    var comp = FirstOfType(target, values.Type.Type);
                     foreach (var v in values.Values) assignments.Add(new Assignment(comp, v, context));
                 }
             }
@@ -166,10 +181,11 @@ internal static class Instantiator
         else
         {
             // a template's own root (a spawned copy) resolves its references from itself
-            IReadOnlyList<SceneObject> context = sceneContext ?? new[] { o };
+            IReadOnlyList<SceneObject> context = sceneContext ?? o.SelfContext;
             AddComponents(world, o, bp.Components, context, assignments);
-            foreach (var child in bp.Children)
+            for (int i = 0; i < bp.Children.Count; i++)
             {
+                var child = bp.Children[i];
                 if (sceneContext != null) Build(world, child, o.Placement, sceneContext, assignments);
                 else BuildInTemplate(world, child, o.Placement, context, assignments);
             }
@@ -194,31 +210,81 @@ internal static class Instantiator
         o.Placement.LocalRotation = bp.Rotation;
         o.Placement.LocalScale = bp.Scale;
         AddComponents(world, o, bp.Components, context, assignments);
-        foreach (var child in bp.Children) BuildInTemplate(world, child, o.Placement, context, assignments);
+        for (int i = 0; i < bp.Children.Count; i++) BuildInTemplate(world, bp.Children[i], o.Placement, context, assignments);
         world.Register(o);
     }
 
     private static void AddComponents(World world, SceneObject o, IReadOnlyList<ComponentBlueprint> components, IReadOnlyList<SceneObject> context, List<Assignment> assignments)
     {
-        foreach (var cb in components)
+        for (int i = 0; i < components.Count; i++)
         {
-            var c = cb.Type.Create();
+            var cb = components[i];
+            var c = world.NewComponent(cb.Type);
             world.Attach(o, c);
-            foreach (var v in cb.Values) assignments.Add(new Assignment(c, v, context));
+            for (int j = 0; j < cb.Values.Count; j++) assignments.Add(new Assignment(c, cb.Values[j], context));
         }
+    }
+
+    private static Component FirstOfType(SceneObject o, Type t)
+    {
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i].GetType() == t) return list[i];
+        throw new InvalidOperationException($"{o.Path} has no {t.Name} to change");
     }
 
     private static void AttachAll(SceneObject o)
     {
-        foreach (var c in o.ComponentList) c.HostAttached();
+        var list = o.ComponentList;
+        for (int i = 0; i < list.Count; i++) list[i].HostAttached();
         for (int i = 0; i < o.Placement.ChildCount; i++) AttachAll(o.Placement.GetChild(i).Object);
     }
 
-    private static void Assign(Assignment a)
+    private static void Assign(World world, Assignment a)
     {
         var v = a.Value;
-        v.Field.SetValue(a.Component, Resolve(v, a.Context));
+        // values that are objects of their own (arrays, lists, bindings) are made once for a copy and filled again when it is made again
+        object? value = v.Kind switch
+        {
+            ReferenceKind.None when v.Constant is Array or System.Collections.IList => world.CopyValue(a, RefillConstant),
+            ReferenceKind.Array or ReferenceKind.Operation => world.CopyValue(a, RefillResolved),
+            _ => Resolve(v, a.Context),
+        };
+        v.Field.SetValue(a.Component, value);
     }
+
+    private static readonly Func<Assignment, object?, object?> RefillConstant = static (a, earlier) =>
+    {
+        switch (a.Value.Constant)
+        {
+            case Array arr when earlier is Array old && old.GetType() == arr.GetType() && old.Length == arr.Length:
+                Array.Copy(arr, old, arr.Length);
+                return old;
+            case System.Collections.IList list and not Array when earlier is System.Collections.IList old && old.GetType() == list.GetType():
+                old.Clear();
+                for (int i = 0; i < list.Count; i++) old.Add(list[i]);
+                return old;
+            default:
+                return Resolve(a.Value, a.Context);
+        }
+    };
+
+    private static readonly Func<Assignment, object?, object?> RefillResolved = static (a, earlier) =>
+    {
+        var v = a.Value;
+        if (v.Kind == ReferenceKind.Operation)
+        {
+            // a binding names the copy's own component, which is the same one when the copy is made again
+            if (earlier is OperationBinding b && v.Reference != null && b.Target == Target(v, a.Context).GetComponent(v.ComponentType!)) return b;
+            return Resolve(v, a.Context);
+        }
+        if (earlier is System.Collections.IList old && old.Count == v.Elements!.Length && old.GetType() == v.ComponentType)
+        {
+            for (int i = 0; i < old.Count; i++) old[i] = Resolve(v.Elements[i], a.Context);
+            return old;
+        }
+        return Resolve(v, a.Context);
+    };
 
     private static object? Resolve(FieldValue v, IReadOnlyList<SceneObject> context)
     {
@@ -232,11 +298,10 @@ internal static class Instantiator
                     _ => v.Constant,
                 };
             case ReferenceKind.Array:
-                return Collection(v.ComponentType!, v.Elements!.Select(e => Resolve(e, context)).ToArray());
+                return ResolveCollection(v, context);
         }
         if (v.Reference == null) return null;
-        var target = context[v.Reference[0]];
-        for (int i = 1; i < v.Reference.Length; i++) target = target.Placement.GetChild(v.Reference[i]).Object;
+        var target = Target(v, context);
         return v.Kind switch
         {
             ReferenceKind.Object => target,
@@ -245,6 +310,20 @@ internal static class Instantiator
             ReferenceKind.Operation => Bind(target, v),
             _ => null,
         };
+    }
+
+    private static object ResolveCollection(FieldValue v, IReadOnlyList<SceneObject> context)
+    {
+        var items = new object?[v.Elements!.Length];
+        for (int i = 0; i < items.Length; i++) items[i] = Resolve(v.Elements[i], context);
+        return Collection(v.ComponentType!, items);
+    }
+
+    private static SceneObject Target(FieldValue v, IReadOnlyList<SceneObject> context)
+    {
+        var target = context[v.Reference![0]];
+        for (int i = 1; i < v.Reference.Length; i++) target = target.Placement.GetChild(v.Reference[i]).Object;
+        return target;
     }
 
     /// <summary>An array or a list of the field's type holding the items.</summary>

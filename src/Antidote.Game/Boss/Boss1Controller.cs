@@ -147,7 +147,7 @@ public sealed class Boss1Controller : Component
     private void StartRollPattern()
     {
         rollnum = Random.Range(1, 3);
-        Log("롤카운트는!" + rollnum);
+        Log("롤카운트는!", rollnum);
         RollingBoss();
     }
 
@@ -179,7 +179,7 @@ public sealed class Boss1Controller : Component
         if (collision.Tag != "Wall") return;
         rollSpeed = -rollSpeed;
         wallCount++;
-        Log(wallCount.ToString());
+        Log("", wallCount);
     }
 
     private void NeedleShot()

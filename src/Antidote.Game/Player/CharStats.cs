@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Antidote.Engine;
 using Antidote.Game.Monsters.Health;
@@ -85,12 +84,12 @@ public sealed class CharStats : Component
         if (type == "Coin")
         {
             playerHP += 100;
-            Log(playerHP.ToString(CultureInfo.InvariantCulture));
+            Log("", playerHP);
         }
         else if (type == "Bomb")
         {
             playerATK += 100;
-            Log(playerATK.ToString(CultureInfo.InvariantCulture));
+            Log("", playerATK);
         }
         Remove(other.Object);
     }

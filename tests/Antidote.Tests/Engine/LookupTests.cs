@@ -71,6 +71,8 @@ public sealed class TaggedCopyTests
             ["templates/Shot.json"] = """{ "name": "Shot", "tag": "Bullet", "children": [ { "name": "Tip", "tag": "Bullet" } ] }""",
         });
         var t = f.World();
+        // removed copies are kept to be made again (see the next test); here the lookups alone must let go
+        t.World.ReuseCopies = false;
         t.World.LoadSceneNow("S");
         var found = new List<SceneObject>();
         t.World.FindAllByTag("Bullet", found);
@@ -84,6 +86,29 @@ public sealed class TaggedCopyTests
         GC.WaitForPendingFinalizers();
         GC.Collect();
         Assert.False(gone.TryGetTarget(out _), "a removed copy is still held by the scene");
+    }
+
+    [Fact]
+    public void A_tagged_copy_made_again_is_found_once_by_its_tag()
+    {
+        using var f = new StageFixture(new()
+        {
+            ["scenes/S.json"] = """{ "objects": [] }""",
+            ["templates/Shot.json"] = """{ "name": "Shot", "tag": "Bullet", "children": [ { "name": "Tip", "tag": "Bullet" } ] }""",
+        });
+        var t = f.World();
+        t.World.LoadSceneNow("S");
+        var template = f.Library.Template("Shot");
+        var first = t.World.Spawn(template);
+        t.Step();
+        t.World.Remove(first);
+        t.Step();
+        var again = t.World.Spawn(template);
+        t.Step();
+        Assert.Same(first, again);
+        var found = new List<SceneObject>();
+        t.World.FindAllByTag("Bullet", found);
+        Assert.Equal(new[] { "Shot", "Tip" }, found.Select(o => o.Name));
     }
 
     // in a method of its own so no local keeps the copy alive

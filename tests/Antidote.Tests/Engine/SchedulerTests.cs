@@ -51,6 +51,17 @@ public sealed class SchedulerTests
         }
 
         protected override void BeforeFirstFrame() => Note("start");
+
+        private IEnumerator<Wait> Counted()
+        {
+            int n = 0;
+            for (int i = 0; i < 3; i++)
+            {
+                n += i + 1;
+                Note("counted " + n);
+                yield return Wait.For(0.2f);
+            }
+        }
     }
 
     private static (TestWorld, Clocked) Make()
@@ -179,5 +190,44 @@ public sealed class SchedulerTests
         var (_, c) = Make();
         Assert.Throws<ArgumentException>(() => c.Schedule("Nope", 1));
         Assert.Throws<ArgumentException>(() => c.StartSequence("Nope"));
+    }
+
+    [Fact]
+    public void A_named_sequence_started_again_after_it_ended_or_was_stopped_runs_from_its_start()
+    {
+        var (t, c) = Make();
+        c.StartSequence("Counted");
+        t.StepSeconds(1);
+        c.StartSequence("Counted");
+        t.StepSeconds(0.3);
+        c.StopSequence("Counted");
+        t.Step(2);
+        c.StartSequence("Counted");
+        t.StepSeconds(1);
+        Assert.Equal(new[] { "counted 1", "counted 3", "counted 6", "counted 1", "counted 3", "counted 1", "counted 3", "counted 6" },
+            Whats(c).Where(w => w.StartsWith("counted", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Cancelled_calls_leave_the_others_in_due_order_and_then_making_order()
+    {
+        var (t, c) = Make();
+        var expected = new List<(float Due, int Made, string What)>();
+        for (int i = 0; i < 40; i++)
+        {
+            if (i % 7 == 0)
+            {
+                c.CancelScheduled("Pong");
+                expected.RemoveAll(e => e.What == "pong");
+            }
+            string what = i % 2 == 0 ? "ping" : "pong";
+            float due = 0.1f * (i % 5);
+            c.Schedule(what == "ping" ? "Ping" : "Pong", due);
+            expected.Add((due, i, what));
+        }
+        t.StepSeconds(1);
+        var runs = c.Runs.Where(r => r.What is "ping" or "pong").Select(r => r.What);
+        Assert.Equal(expected.OrderBy(e => e.Due).ThenBy(e => e.Made).Select(e => e.What), runs);
+        Assert.Equal(3, runs.Count(r => r == "pong"));
     }
 }

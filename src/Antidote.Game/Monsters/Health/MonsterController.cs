@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Antidote.Engine;
 using Antidote.Game.Shared;
@@ -37,7 +36,7 @@ public sealed class MonsterController : Component
     {
         monsterHP -= playerDamage;
         AttackHitParticle?.Play();
-        Log("몬스터 체력: " + monsterHP.ToString(CultureInfo.InvariantCulture));
+        Log("몬스터 체력: ", monsterHP);
         text = HitFeedback.SpawnNumber(this, Text, Charx, Chary + 1f, playerDamage);
         HitFeedback.ShowBar(HealthBar, HealthBarBackGround, monsterHP, monsterMaxHP);
         HitFeedback.KnockBack(Placement, player, rigid);
