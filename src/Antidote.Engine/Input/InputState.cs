@@ -1,8 +1,5 @@
 namespace Antidote.Engine;
 
-/// <summary>Keys the game asks about.</summary>
-public enum Key { Up, Down, Left, Right, Space, Escape }
-
 /// <summary>The frame's input as the components see it: which keys went down this frame.</summary>
 public sealed class InputState
 {
