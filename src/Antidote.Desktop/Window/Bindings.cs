@@ -4,9 +4,6 @@ using Raylib_cs;
 
 namespace Antidote.Desktop.Window;
 
-/// <summary>What binding a key or button did: nothing, a move from another action (whose slot got the old one), or a refusal.</summary>
-public readonly record struct BindOutcome(bool Changed, BindingAction? TakenFrom, string? Refused);
-
 /// <summary>
 /// Which keys and gamepad buttons stand for which action, up to three of each per action. A key is bound to
 /// one action at most: binding it elsewhere swaps it with the key that slot held. The Up arrow always works
