@@ -10,38 +10,6 @@ namespace Antidote.Engine;
 /// </summary>
 internal static class MusicReader
 {
-    private sealed class Part
-    {
-        public string Name = "";
-        public string Play = "";
-        public string Kind = "";
-        public string Field = "";
-        /// <summary>Notes: a MIDI number or -1 for a rest; arp: a chord-tone index or int.MinValue for a rest; block and hits: 1 or 0.</summary>
-        public readonly List<(float Value, float Beats, float Velocity)> Steps = new();
-        public int Octave = 4;
-        public float Velocity = 1;
-        public float Gate = -1;
-        public float Transpose;
-        public float NoteMidi = -1;
-        /// <summary>The release falls within the note's length, so a rest after it is silent (the short form).</summary>
-        public bool ReleaseWithin;
-    }
-
-    private sealed class Section
-    {
-        public string Name = "";
-        public double Beats;
-        public float Gain = 1;
-        public List<(int[] Tones, float Beats)>? Chords;
-        public List<Part> Parts = new();
-    }
-
-    private sealed class Instrument
-    {
-        public readonly List<int> Layers = new();
-        public string Name = "";
-    }
-
     public static MusicScore Read(JsonElement m, string shown)
     {
         if (m.ValueKind != JsonValueKind.Object) throw Bad(shown, "music", "expected an object");
@@ -56,8 +24,8 @@ internal static class MusicReader
     private static MusicScore ReadShort(JsonElement m, string shown, float tempo)
     {
         var layers = new List<ToneRecipe>();
-        var instruments = new Dictionary<string, Instrument>();
-        var section = new Section { Name = "A" };
+        var instruments = new Dictionary<string, MusicRecipeInstrument>();
+        var section = new MusicRecipeSection { Name = "A" };
         var defaults = new ToneRecipe { Wave = SoundWave.Triangle, Volume = 0.3f, Attack = 0.01f, Decay = 0.08f, Sustain = 0.6f, Release = 0.06f };
         void AddPart(JsonElement e, string at, params string[] alsoAllowed)
         {
@@ -67,14 +35,14 @@ internal static class MusicReader
             var allowed = alsoAllowed.Append("notes").ToArray();
             var tone = SoundRecipeReader.ReadTone(e, shown, at + ".", defaults, requireDuration: false, durationAllowed: false, allowed);
             string name = "part" + instruments.Count.ToString(CultureInfo.InvariantCulture);
-            var inst = new Instrument { Name = name };
+            var inst = new MusicRecipeInstrument { Name = name };
             inst.Layers.Add(layers.Count);
             layers.Add(tone);
             instruments[name] = inst;
-            var part = new Part { Name = name, Play = name, Kind = "notes", Field = at + ".notes", Gate = 1, ReleaseWithin = true };
+            var part = new MusicRecipePart { Name = name, Play = name, Kind = "notes", Field = at + ".notes", Gate = 1, ReleaseWithin = true };
             ReadNotes(part, notesE.GetString()!, shown);
             section.Parts.Add(part);
-            section.Beats = Math.Max(section.Beats, PartBeats(part));
+            section.Beats = Math.Max(section.Beats, part.TotalBeats());
         }
         if (m.TryGetProperty("parts", out var ps))
         {
@@ -85,7 +53,7 @@ internal static class MusicReader
             foreach (var part in ps.EnumerateArray()) AddPart(part, $"music.parts[{i++}]");
         }
         else AddPart(m, "music", "tempo");
-        return Compile(shown, tempo, 4, 1f, layers, instruments, new List<(Section, float)> { (section, 0) });
+        return MusicCompiler.Compile(shown, tempo, 4, 1f, layers, instruments, new List<(MusicRecipeSection, float)> { (section, 0) });
     }
 
     // ---- the full form: instruments, sections, form ----
@@ -115,11 +83,11 @@ internal static class MusicReader
             throw Bad(shown, "music.form", "expected the order of the sections, such as [\"A\", \"A2\", \"B\", \"A\"]");
 
         var layers = new List<ToneRecipe>();
-        var instruments = new Dictionary<string, Instrument>(StringComparer.Ordinal);
+        var instruments = new Dictionary<string, MusicRecipeInstrument>(StringComparer.Ordinal);
         foreach (var p in ie.EnumerateObject())
         {
             string at = "music.instruments." + p.Name;
-            var inst = new Instrument { Name = p.Name };
+            var inst = new MusicRecipeInstrument { Name = p.Name };
             if (p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("layers", out var ls))
             {
                 if (ls.ValueKind != JsonValueKind.Array || ls.GetArrayLength() == 0) throw Bad(shown, at + ".layers", "expected an array of tones");
@@ -145,10 +113,10 @@ internal static class MusicReader
 
         var raw = new Dictionary<string, JsonElement>(StringComparer.Ordinal);
         foreach (var p in se.EnumerateObject()) raw[p.Name] = p.Value;
-        var sections = new Dictionary<string, Section>(StringComparer.Ordinal);
+        var sections = new Dictionary<string, MusicRecipeSection>(StringComparer.Ordinal);
         foreach (var name in raw.Keys) ReadSection(name, raw, sections, new HashSet<string>(), shown, beatsPerBar, gate, instruments);
 
-        var form = new List<(Section, float)>();
+        var form = new List<(MusicRecipeSection, float)>();
         int f = 0;
         foreach (var entry in fe.EnumerateArray())
         {
@@ -167,18 +135,18 @@ internal static class MusicReader
             if (!sections.TryGetValue(name, out var s)) throw Bad(shown, at, $"there is no section \"{name}\"");
             form.Add((s, transpose));
         }
-        return Compile(shown, tempo, beatsPerBar, volume, layers, instruments, form);
+        return MusicCompiler.Compile(shown, tempo, beatsPerBar, volume, layers, instruments, form);
     }
 
-    private static Section ReadSection(string name, Dictionary<string, JsonElement> raw, Dictionary<string, Section> done, HashSet<string> visiting,
-        string shown, int beatsPerBar, float gate, Dictionary<string, Instrument> instruments)
+    private static MusicRecipeSection ReadSection(string name, Dictionary<string, JsonElement> raw, Dictionary<string, MusicRecipeSection> done, HashSet<string> visiting,
+        string shown, int beatsPerBar, float gate, Dictionary<string, MusicRecipeInstrument> instruments)
     {
         if (done.TryGetValue(name, out var ready)) return ready;
         string at = "music.sections." + name;
         if (!visiting.Add(name)) throw Bad(shown, at + ".like", "sections copy each other in a circle");
         var e = raw[name];
         if (e.ValueKind != JsonValueKind.Object) throw Bad(shown, at, "expected an object");
-        var s = new Section { Name = name };
+        var s = new MusicRecipeSection { Name = name };
         if (e.TryGetProperty("like", out var like))
         {
             string other = like.ValueKind == JsonValueKind.String ? like.GetString()! : throw Bad(shown, at + ".like", "expected a section name");
@@ -187,7 +155,7 @@ internal static class MusicReader
             s.Beats = from.Beats;
             s.Gain = from.Gain;
             s.Chords = from.Chords;
-            s.Parts = new List<Part>(from.Parts);
+            s.Parts = new List<MusicRecipePart>(from.Parts);
         }
         bool hasLength = s.Beats > 0;
         foreach (var p in e.EnumerateObject())
@@ -233,18 +201,18 @@ internal static class MusicReader
         foreach (var part in s.Parts)
         {
             if (part.Kind is "arp" or "block" && s.Chords == null) throw Bad(shown, part.Field, "an arpeggio or chord part needs the section's \"chords\"");
-            if (PartBeats(part) > s.Beats + 1e-6)
-                throw Bad(shown, part.Field, string.Create(CultureInfo.InvariantCulture, $"the part lasts {PartBeats(part)} beats, longer than its section's {s.Beats} (in {name})"));
+            if (part.TotalBeats() > s.Beats + 1e-6)
+                throw Bad(shown, part.Field, string.Create(CultureInfo.InvariantCulture, $"the part lasts {part.TotalBeats()} beats, longer than its section's {s.Beats} (in {name})"));
         }
         visiting.Remove(name);
         done[name] = s;
         return s;
     }
 
-    private static Part ReadPart(JsonElement e, string shown, string at, float gate, int beatsPerBar, Dictionary<string, Instrument> instruments)
+    private static MusicRecipePart ReadPart(JsonElement e, string shown, string at, float gate, int beatsPerBar, Dictionary<string, MusicRecipeInstrument> instruments)
     {
         if (e.ValueKind != JsonValueKind.Object) throw Bad(shown, at, "expected an object");
-        var part = new Part { Gate = gate };
+        var part = new MusicRecipePart { Gate = gate };
         float step = -1;
         string? text = null;
         foreach (var p in e.EnumerateObject())
@@ -311,14 +279,14 @@ internal static class MusicReader
         }
     }
 
-    private static void ReadNotes(Part part, string text, string shown)
+    private static void ReadNotes(MusicRecipePart part, string text, string shown)
     {
         foreach (var n in SoundLibrary.ParseNotes(text, shown, part.Field))
             part.Steps.Add((n.Hz > 0 ? HzToMidi(n.Hz) : -1, n.Beats, 1));
     }
 
     /// <summary>Arpeggio ("0 1 2 1", chord-tone numbers from the root, "-" a rest) or block chords ("x:4 - x").</summary>
-    private static void ReadSteps(Part part, string text, string shown, float step)
+    private static void ReadSteps(MusicRecipePart part, string text, string shown, float step)
     {
         foreach (var token in Tokens(text))
         {
@@ -346,7 +314,7 @@ internal static class MusicReader
     }
 
     /// <summary>"x..x X.o." one character a step: x a hit, X an accent, o a soft hit, . or - a rest.</summary>
-    private static void ReadHits(Part part, string text, string shown, float step)
+    private static void ReadHits(MusicRecipePart part, string text, string shown, float step)
     {
         foreach (char c in text)
         {
@@ -416,118 +384,7 @@ internal static class MusicReader
         return beats;
     }
 
-    private static double PartBeats(Part p)
-    {
-        double b = 0;
-        foreach (var s in p.Steps) b += s.Beats;
-        return b;
-    }
-
     private static float HzToMidi(float hz) => 69f + 12f * MathF.Log2(hz / 440f);
-
-    // ---- every note of the form, in order ----
-
-    private static MusicScore Compile(string shown, float tempo, int beatsPerBar, float volume, List<ToneRecipe> layers,
-        Dictionary<string, Instrument> instruments, List<(Section Section, float Transpose)> form)
-    {
-        double samplesPerBeat = SoundSynth.SampleRate * 60.0 / tempo;
-        var events = new List<(MusicEvent Event, int Order)>();
-        var sections = new List<MusicSection>();
-        double at = 0;
-        foreach (var (s, transpose) in form)
-        {
-            sections.Add(new MusicSection(transpose == 0 ? s.Name : s.Name + (transpose > 0 ? "+" : "") + transpose.ToString(CultureInfo.InvariantCulture),
-                at * 60.0 / tempo, s.Beats * 60.0 / tempo));
-            foreach (var part in s.Parts)
-            {
-                var inst = instruments[part.Play];
-                double length = PartBeats(part);
-                if (length <= 0) continue;
-                for (double start = 0; start < s.Beats - 1e-9; start += length)
-                {
-                    double t = start;
-                    foreach (var (value, beats, velocity) in part.Steps)
-                    {
-                        if (t >= s.Beats - 1e-9) break;
-                        double len = Math.Min(beats, s.Beats - t);
-                        foreach (float midi in Pitches(part, value, s, t))
-                        {
-                            float hz = SoundSynth.MidiHz(midi + part.Transpose + transpose);
-                            int startSample = (int)Math.Round((at + t) * samplesPerBeat);
-                            int gate = Math.Max(1, (int)Math.Round(len * part.Gate * samplesPerBeat));
-                            float v = part.Velocity * s.Gain * velocity;
-                            foreach (int layer in inst.Layers)
-                            {
-                                if (part.ReleaseWithin) gate = Math.Max(1, gate - (int)Math.Round(layers[layer].Release * SoundSynth.SampleRate));
-                                int delay = (int)Math.Round(layers[layer].Delay * SoundSynth.SampleRate);
-                                events.Add((new MusicEvent(startSample + delay, layer, hz, gate, v), events.Count));
-                            }
-                        }
-                        t += beats;
-                    }
-                    if (events.Count > StageLimits.MusicNotes) throw Bad(shown, "music", $"one pass of a music loop plays at most {StageLimits.MusicNotes} notes");
-                }
-            }
-            at += s.Beats;
-            if (at * 60.0 / tempo > StageLimits.MusicSeconds) throw Bad(shown, "music", $"one pass of a music loop lasts at most {StageLimits.MusicSeconds} seconds");
-        }
-        int loop = (int)Math.Round(at * samplesPerBeat);
-        if (layers.Count > StageLimits.SoundLayers) throw Bad(shown, "music", $"the instruments of a music recipe layer at most {StageLimits.SoundLayers} tones together");
-        if (loop <= 0) throw Bad(shown, "music", "the music has no length");
-        var sorted = events.Where(e => e.Event.Start < loop).OrderBy(e => e.Event.Start).ThenBy(e => e.Order).Select(e => e.Event).ToArray();
-        var names = new string[layers.Count];
-        foreach (var inst in instruments.Values)
-            foreach (int l in inst.Layers) names[l] = inst.Name;
-        return new MusicScore(layers.ToArray(), names, sorted, loop, volume, sections, tempo);
-    }
-
-    /// <summary>The MIDI pitches one step of a part sounds at time <paramref name="t"/> of the section (none for a rest).</summary>
-    private static IEnumerable<float> Pitches(Part part, float value, Section s, double t)
-    {
-        switch (part.Kind)
-        {
-            case "notes":
-                if (value >= 0) yield return value;
-                break;
-            case "hits":
-                if (value > 0) yield return part.NoteMidi >= 0 ? part.NoteMidi : 60;
-                break;
-            case "arp":
-                if (value != int.MinValue) yield return ChordTone(ChordAt(s, t), (int)value, part.Octave);
-                break;
-            case "block":
-                if (value > 0)
-                {
-                    var tones = ChordAt(s, t);
-                    for (int i = 0; i < tones.Length; i++) yield return ChordTone(tones, i, part.Octave);
-                }
-                break;
-        }
-    }
-
-    private static int[] ChordAt(Section s, double t)
-    {
-        var chords = s.Chords!;
-        double cycle = 0;
-        foreach (var c in chords) cycle += c.Beats;
-        double u = t % cycle;
-        foreach (var (tones, beats) in chords)
-        {
-            if (u < beats - 1e-9) return tones;
-            u -= beats;
-        }
-        return chords[^1].Tones;
-    }
-
-    /// <summary>Chord tone <paramref name="index"/> counted up from the root in <paramref name="octave"/>, whole chords an octave apart.</summary>
-    private static float ChordTone(int[] tones, int index, int octave)
-    {
-        int n = tones.Length;
-        int wrap = (int)Math.Floor(index / (double)n);
-        int k = index - wrap * n;
-        int root = ((tones[0] % 12) + 12) % 12;
-        return (octave + 1) * 12 + root + (tones[k] - tones[0]) + 12 * wrap;
-    }
 
     private static StageDataException Bad(string file, string? field, string problem) => new(file, null, field, problem);
 }
