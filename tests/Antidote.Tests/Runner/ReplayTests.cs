@@ -158,6 +158,8 @@ public sealed class ReplayTests
             "# popup 튜토리얼 | NPC를 클릭하면 말을 걸 수 있습니다",
             "# scene Town",
             "# scene Stage1",
+            // the first stage greets the player at its entrance
+            "# popup 가이드 | 함정을 조심해 위로 올라가자!",
         }, lines);
         Assert.Equal("Stage1", world.SceneName);
 
