@@ -27,7 +27,7 @@ public sealed class BoobMush : MonsterMove
         rigid = GetComponent<Body>();
         anim = GetComponent<AnimationController>();
         spriteRenderer = GetComponent<SpriteDisplay>();
-        _platform = MushWander.PlatformMask(World);
+        _platform = EdgeProbe.PlatformMask(World);
         Schedule(nameof(Think), MushWander.Period);
         StartSequence(nameof(boob));
     }
@@ -42,21 +42,9 @@ public sealed class BoobMush : MonsterMove
         if (other.Tag == "Turn") Turn();
     }
 
-    private void Think()
-    {
-        nextMove = Random.Range(-1, 1);
-        anim?.SetInteger("WalkSpeed", nextMove);
-        if (nextMove != 0 && spriteRenderer != null) spriteRenderer.FlipX = nextMove == 1;
-        Schedule(nameof(Think), MushWander.Period);
-    }
+    private void Think() => Wander.Think(this, ref nextMove, anim, MushWander.WalkParameter, spriteRenderer, MushWander.Period);
 
-    private void Turn()
-    {
-        nextMove = -nextMove;
-        if (spriteRenderer != null) spriteRenderer.FlipX = nextMove == 1;
-        CancelScheduled();
-        Schedule(nameof(Think), MushWander.Period);
-    }
+    private void Turn() => Wander.Turn(this, ref nextMove, spriteRenderer, MushWander.Period);
 
     private IEnumerator<Wait> boob()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Monsters;
 
 namespace Antidote.Game.Boss;
 
@@ -24,7 +25,7 @@ public sealed class mon_SpeckledMush : Component
         rigid = GetComponent<Body>();
         anim = GetComponent<AnimationController>();
         spriteRenderer = GetComponent<SpriteDisplay>();
-        _platform = MushWander.PlatformMask(World);
+        _platform = EdgeProbe.PlatformMask(World);
         Schedule(nameof(Think), MushWander.Period);
         StartSequence(nameof(boob));
     }
@@ -39,21 +40,9 @@ public sealed class mon_SpeckledMush : Component
         if (other.Tag == "Turn") Turn();
     }
 
-    private void Think()
-    {
-        nextMove = Random.Range(-1, 1);
-        anim?.SetInteger("WalkSpeed", nextMove);
-        if (nextMove != 0 && spriteRenderer != null) spriteRenderer.FlipX = nextMove == 1;
-        Schedule(nameof(Think), MushWander.Period);
-    }
+    private void Think() => Wander.Think(this, ref nextMove, anim, MushWander.WalkParameter, spriteRenderer, MushWander.Period);
 
-    private void Turn()
-    {
-        nextMove = -nextMove;
-        if (spriteRenderer != null) spriteRenderer.FlipX = nextMove == 1;
-        CancelScheduled();
-        Schedule(nameof(Think), MushWander.Period);
-    }
+    private void Turn() => Wander.Turn(this, ref nextMove, spriteRenderer, MushWander.Period);
 
     private IEnumerator<Wait> boob()
     {

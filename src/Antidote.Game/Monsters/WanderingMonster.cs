@@ -51,19 +51,7 @@ public abstract class WanderingMonster : Component
         if (_turnsAtMarkers && other.Tag == "Turn") Turn();
     }
 
-    private void Think()
-    {
-        nextMove = Random.Range(-1, 1);
-        anim?.SetInteger(_walkParameter, nextMove);
-        if (nextMove != 0 && spriteRenderer != null) spriteRenderer.FlipX = nextMove == 1;
-        Schedule(nameof(Think), _period);
-    }
+    private void Think() => Wander.Think(this, ref nextMove, anim, _walkParameter, spriteRenderer, _period);
 
-    private void Turn()
-    {
-        nextMove = -nextMove;
-        if (spriteRenderer != null) spriteRenderer.FlipX = nextMove == 1;
-        CancelScheduled();
-        Schedule(nameof(Think), _period);
-    }
+    private void Turn() => Wander.Turn(this, ref nextMove, spriteRenderer, _period);
 }
