@@ -46,14 +46,7 @@ public sealed class BoobMush : MonsterMove
 
     private void Turn() => Wander.Turn(this, ref nextMove, spriteRenderer, MushWander.Period);
 
-    private IEnumerator<Wait> boob()
-    {
-        while (true)
-        {
-            PoisonAtt();
-            yield return Wait.For(2f);
-        }
-    }
+    private IEnumerator<Wait> boob() => RangeCheck.Every(2f, PoisonAtt);
 
     public void PoisonAtt()
     {

@@ -3,9 +3,19 @@ using Antidote.Engine;
 
 namespace Antidote.Game.Boss;
 
-/// <summary>The attack check of the shooting monsters: where the player is, and whether it is within range.</summary>
+/// <summary>The attack checks of the shooting monsters and the volcano: the check loop, where the player is, and whether it is within range.</summary>
 internal static class RangeCheck
 {
+    /// <summary>A check loop: the check at once, then again every period, for as long as the object lives.</summary>
+    public static IEnumerator<Wait> Every(float seconds, Action check)
+    {
+        while (true)
+        {
+            check();
+            yield return Wait.For(seconds);
+        }
+    }
+
     /// <summary>Looks the player up, fills target and direction, and tells whether it stands within range (inclusive).</summary>
     public static bool PlayerWithin(Component self, float range, ref Placement? target, ref Vector3 direction)
     {

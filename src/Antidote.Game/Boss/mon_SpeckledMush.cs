@@ -44,14 +44,7 @@ public sealed class mon_SpeckledMush : Component
 
     private void Turn() => Wander.Turn(this, ref nextMove, spriteRenderer, MushWander.Period);
 
-    private IEnumerator<Wait> boob()
-    {
-        while (true)
-        {
-            PoisonAtt();
-            yield return Wait.For(4f);
-        }
-    }
+    private IEnumerator<Wait> boob() => RangeCheck.Every(4f, PoisonAtt);
 
     public void PoisonAtt()
     {
