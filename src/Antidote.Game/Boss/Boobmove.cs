@@ -23,19 +23,14 @@ public sealed class Boobmove : Component
         rigid = GetComponent<Body>();
         animator = GetComponent<AnimationController>();
         _sprite = GetComponent<SpriteDisplay>();
-        if (wallL != null) wallLpos = wallL.Placement.Position;
-        if (wallR != null) wallRpos = wallR.Placement.Position;
+        RollAim.TakeWalls(wallL, wallR, ref wallLpos, ref wallRpos);
         Boobrun();
     }
 
     protected override void EveryFrame()
     {
         if (rigid == null) return;
-        if (roll)
-        {
-            rigid.Velocity = new Vector2(rollSpeed, 0);
-            if (_sprite != null) _sprite.FlipX = !(rigid.Velocity.X < 0);
-        }
+        if (roll) RollAim.Roll(rigid, _sprite, rollSpeed);
         else
         {
             animator?.SetTrigger("idlebb");
