@@ -1,11 +1,13 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Monsters;
 
-/// <summary>The walking rule of the chasing monsters.</summary>
+/// <summary>The walking rule and the detection zone of the chasing monsters.</summary>
 internal static class ChaseWalk
 {
+    public const string ChangeMovementSequence = "ChangeMovement";
     private static readonly Vector3 FacingLeft = new(1, 1, 1);
     private static readonly Vector3 FacingRight = new(-1, 1, 1);
 
@@ -26,5 +28,29 @@ internal static class ChaseWalk
         if (dir == 0) return;
         placement.LocalScale = dir < 0 ? FacingLeft : FacingRight;
         placement.Position += new Vector3(dir * distance, 0, 0);
+    }
+
+    /// <summary>The zone heeds only the player, and only for a monster that chases (a monster type other than 0).</summary>
+    public static bool Heeds(int monsterType, Collider other) => monsterType != 0 && other.Tag == GameTags.Player;
+
+    /// <summary>The player came in: it is the target, and the roaming chain stops.</summary>
+    public static void Entered(Component self, int monsterType, Collider other, ref SceneObject? traceTarget)
+    {
+        if (!Heeds(monsterType, other)) return;
+        traceTarget = other.Object;
+        self.StopSequence(ChangeMovementSequence);
+    }
+
+    public static void Stays(int monsterType, Collider other, ref bool isTracing)
+    {
+        if (Heeds(monsterType, other)) isTracing = true;
+    }
+
+    /// <summary>The player left: no more chasing, and a new roaming chain starts.</summary>
+    public static void Left(Component self, int monsterType, Collider other, ref bool isTracing)
+    {
+        if (!Heeds(monsterType, other)) return;
+        isTracing = false;
+        self.StartSequence(ChangeMovementSequence);
     }
 }

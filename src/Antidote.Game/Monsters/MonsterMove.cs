@@ -35,23 +35,9 @@ public class MonsterMove : Component
         ChaseWalk.Step(Placement, dir, monsterSpeed * PhysicsStepTime);
     }
 
-    protected override void OnTriggerEntry(Collider other)
-    {
-        if (monsterType == 0 || other.Tag != "Player") return;
-        traceTarget = other.Object;
-        StopSequence(nameof(ChangeMovement));
-    }
+    protected override void OnTriggerEntry(Collider other) => ChaseWalk.Entered(this, monsterType, other, ref traceTarget);
 
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (monsterType == 0 || other.Tag != "Player") return;
-        isTracing = true;
-    }
+    protected override void OnTriggerStay(Collider other) => ChaseWalk.Stays(monsterType, other, ref isTracing);
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (monsterType == 0 || other.Tag != "Player") return;
-        isTracing = false;
-        StartSequence(nameof(ChangeMovement));
-    }
+    protected override void OnTriggerExit(Collider other) => ChaseWalk.Left(this, monsterType, other, ref isTracing);
 }
