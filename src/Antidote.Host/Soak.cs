@@ -1,6 +1,7 @@
 using Antidote.Engine;
 using Antidote.Game;
 using Antidote.Game.Flow;
+using Antidote.Game.Shared;
 
 namespace Antidote.Host;
 
@@ -174,7 +175,7 @@ public sealed class Soak
     // the player steps into a portal (and presses Up a moment later) or a transfer zone
     private void WalkIntoSomewhere()
     {
-        var player = World.FindByName("Player");
+        var player = World.FindByName(ObjectNames.Player);
         if (player == null) return;
         _targets.Clear();
         var portals = new List<Portal>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Antidote.Engine;
 using Antidote.Game.Monsters;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -39,7 +40,7 @@ public sealed class BoobMush : MonsterMove
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Turn") Turn();
+        if (other.Tag == GameTags.Turn) Turn();
     }
 
     private void Think() => Wander.Think(this, ref nextMove, anim, MushWander.WalkParameter, spriteRenderer, MushWander.Period);

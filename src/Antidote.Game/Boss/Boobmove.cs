@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -41,7 +42,7 @@ public sealed class Boobmove : Component
 
     protected override void OnCollisionEntry(Collision collision)
     {
-        if (collision.Tag != "Enemy") return;
+        if (collision.Tag != GameTags.Enemy) return;
         roll = false;
         Schedule(nameof(Boobrun), 3f);
     }

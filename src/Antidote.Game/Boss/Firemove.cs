@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -42,7 +43,7 @@ public sealed class Firemove : Component
 
     protected override void OnCollisionEntry(Collision collision)
     {
-        if (collision.Tag == "Enemy") firemove();
+        if (collision.Tag == GameTags.Enemy) firemove();
     }
 
     private void firemove() => RollAim.Aim(Placement.Position, wallLpos, wallRpos, 8f, ref rollSpeed, ref roll);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -19,7 +20,7 @@ internal static class RangeCheck
     /// <summary>Looks the player up, fills target and direction, and tells whether it stands within range (inclusive).</summary>
     public static bool PlayerWithin(Component self, float range, ref Placement? target, ref Vector3 direction)
     {
-        var player = self.World.FindByName("Player");
+        var player = self.World.FindByName(ObjectNames.Player);
         if (player == null) return false;
         target = player.Placement;
         var from = self.Placement.Position;

@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Flow;
 
@@ -15,7 +16,7 @@ public sealed class Missionboard : Component
 
     protected override void OnClicked()
     {
-        Player = Find("Player");
+        Player = Find(ObjectNames.Player);
         MissionUI?.SetActive(true);
     }
 

@@ -1,5 +1,6 @@
 using Antidote.Engine;
 using Antidote.Game.Player;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Flow;
 
@@ -13,7 +14,7 @@ public sealed class TransferMap : Component
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Object.Name != "Player") return;
+        if (other.Object.Name != ObjectNames.Player) return;
         if (thePlayer != null) thePlayer.currentMapName = transferMapName;
         World.LoadScene(transferMapName);
     }

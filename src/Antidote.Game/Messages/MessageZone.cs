@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Messages;
 
@@ -19,7 +20,7 @@ public abstract class MessageZone : Component
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Player") RunOperation();
+        if (other.Tag == GameTags.Player) RunOperation();
     }
 
     /// <summary>The zone's public operation.</summary>

@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Messages;
 
@@ -21,7 +22,7 @@ public sealed class PopupSystem : Component
 
     protected override void OnCreation()
     {
-        maxrectOff = Find("maxRect");
+        maxrectOff = Find(ObjectNames.MaxRect);
         instance = this;
         anim = popup?.GetComponent<AnimationController>();
         maxrectOff?.SetActive(false);

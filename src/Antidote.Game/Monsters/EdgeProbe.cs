@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Monsters;
 
@@ -10,7 +11,7 @@ internal static class EdgeProbe
 
     public static LayerMask PlatformMask(World world)
     {
-        int layer = world.Layers.Number("Platform");
+        int layer = world.Layers.Number(GameLayers.PlatformName);
         return layer < 0 ? LayerMask.None : LayerMask.Of(layer);
     }
 

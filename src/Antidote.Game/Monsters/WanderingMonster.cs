@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Monsters;
 
@@ -48,7 +49,7 @@ public abstract class WanderingMonster : Component
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (_turnsAtMarkers && other.Tag == "Turn") Turn();
+        if (_turnsAtMarkers && other.Tag == GameTags.Turn) Turn();
     }
 
     private void Think() => Wander.Think(this, ref nextMove, anim, _walkParameter, spriteRenderer, _period);
