@@ -84,7 +84,7 @@ public static class HeadlessRunner
             var name = what[..^tail.Length];
             var obj = world.FindByNameIncludingInactive(name);
             if (obj == null) return name + "=missing";
-            return what + "=" + (tail == ".active" ? (obj.ActiveInHierarchy ? "true" : "false") : Format(obj.Placement.Position));
+            return what + "=" + (tail == ".active" ? (obj.ActiveInTree ? "true" : "false") : Format(obj.Placement.Position));
         }
         int last = what.LastIndexOf('.');
         int mid = last > 0 ? what.LastIndexOf('.', last - 1) : -1;

@@ -46,7 +46,7 @@ public sealed class InputScript
             return;
         }
         _buttons.Clear();
-        world.FindComponentsOfType(_buttons);
+        world.FindComponents(_buttons);
         foreach (var b in _buttons)
             if (b.Binds(action))
             {

@@ -158,7 +158,7 @@ public sealed class Soak
     private void PressSomeButton()
     {
         _buttons.Clear();
-        World.FindComponentsOfType(_buttons);
+        World.FindComponents(_buttons);
         if (_buttons.Count > 0) Pointer.PressWidget(_buttons[_random.Range(0, _buttons.Count - 1)].Object);
     }
 
@@ -179,11 +179,11 @@ public sealed class Soak
         if (player == null) return;
         _targets.Clear();
         var portals = new List<Portal>();
-        World.FindComponentsOfType(portals);
+        World.FindComponents(portals);
         foreach (var p in portals) _targets.Add(p.Object);
         int portalCount = _targets.Count;
         var transfers = new List<TransferMap>();
-        World.FindComponentsOfType(transfers);
+        World.FindComponents(transfers);
         foreach (var t in transfers) _targets.Add(t.Object);
         if (_targets.Count == 0) return;
         int k = _random.Range(0, _targets.Count - 1);
@@ -199,9 +199,9 @@ public sealed class Soak
 
     private void Gather(SceneObject o, Steps steps)
     {
-        if (o.IsGone || !o.ActiveInHierarchy) return;
+        if (o.IsGone || !o.ActiveInTree) return;
         foreach (var c in o.Components)
-            if ((c.StepMask & steps) != 0 && c.IsActiveAndEnabled) { _targets.Add(o); break; }
+            if ((c.StepMask & steps) != 0 && c.InPlay) { _targets.Add(o); break; }
         for (int i = 0; i < o.Placement.ChildCount; i++) Gather(o.Placement.GetChild(i).Object, steps);
     }
 }

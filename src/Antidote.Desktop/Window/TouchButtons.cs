@@ -58,7 +58,7 @@ public sealed class TouchButtons
 
         _buttons.Clear();
         _scratch.Clear();
-        world.FindComponentsOfType(_scratch);
+        world.FindComponents(_scratch);
         foreach (var b in _scratch)
         {
             for (int i = 0; i < GameControls.All.Length; i++)

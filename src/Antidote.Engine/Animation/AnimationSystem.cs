@@ -43,7 +43,7 @@ public sealed class AnimationSystem : HostSystem
         for (int i = 0; i < _controllers.Count; i++)
         {
             var c = _controllers[i];
-            if (c.IsActiveAndEnabled) c.Advance(frameTime);
+            if (c.InPlay) c.Advance(frameTime);
         }
     }
 }

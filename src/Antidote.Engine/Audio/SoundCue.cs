@@ -61,7 +61,7 @@ public sealed class SoundCue : Component
         for (int i = 0; i < cues.Count; i++)
         {
             var c = cues[i];
-            if (c.on != e || !c.IsActiveAndEnabled) continue;
+            if (c.on != e || !c.InPlay) continue;
             if (e == CueEvent.Trigger && c.parameter != parameter) continue;
             c.World.RunStep(c, PlayStep, "sound cue");
         }
@@ -74,7 +74,7 @@ public sealed class SoundCue : Component
         (Object.Cues ??= new List<SoundCue>()).Add(this);
         var o = Object;
         _madeActive = true;
-        for (var x = o; x != null; x = x.Parent) _madeActive &= x.ActiveSelf;
+        for (var x = o; x != null; x = x.Parent) _madeActive &= x.Active;
         if (on is CueEvent.Starts or CueEvent.Turns or CueEvent.Below) SoundSystem.Of(World).Watch(this);
     }
 

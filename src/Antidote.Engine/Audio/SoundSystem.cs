@@ -93,7 +93,7 @@ public sealed class SoundSystem : HostSystem
         {
             if (i >= _watched.Count) continue;
             var c = _watched[i];
-            if (c.on != CueEvent.Below || !c.IsActiveAndEnabled) continue;
+            if (c.on != CueEvent.Below || !c.InPlay) continue;
             bool below = c.Placement.Position.Y <= c.line;
             if (below && !c.WasBelow) c.World.RunStep(c, PlayStep, "sound cue");
             c.WasBelow = below;
@@ -111,7 +111,7 @@ public sealed class SoundSystem : HostSystem
             var p = c.Placement.Position;
             var d = p - c.LastPosition;
             c.LastPosition = p;
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.InPlay) continue;
             if (d.LengthSquared() < 1e-10f)
             {
                 c.RestTime += frameTime;

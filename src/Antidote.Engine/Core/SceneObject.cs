@@ -4,7 +4,7 @@ namespace Antidote.Engine;
 public sealed class SceneObject
 {
     private string _name;
-    private string _tag = "Untagged";
+    private string _tag = NoTag;
     private int _layer;
     private bool _activeSelf = true;
     internal bool ActiveCached;
@@ -24,6 +24,9 @@ public sealed class SceneObject
         _name = name;
         Placement = new Placement(this);
     }
+
+    /// <summary>The tag of an object that has none: the empty tag.</summary>
+    public const string NoTag = "";
 
     public World World { get; }
     public Placement Placement { get; }
@@ -66,10 +69,20 @@ public sealed class SceneObject
         }
     }
 
-    public bool ActiveSelf => _activeSelf;
+    /// <summary>The object's own active flag (the stage data's "active"); it takes part only while its parents are active too.</summary>
+    public bool Active
+    {
+        get => _activeSelf;
+        set
+        {
+            if (_activeSelf == value) return;
+            _activeSelf = value;
+            World.RefreshActivity(this);
+        }
+    }
 
-    /// <summary>Active itself and under active parents.</summary>
-    public bool ActiveInHierarchy => ActiveCached;
+    /// <summary>Active itself and under active parents: what the lookups, the loop and the drawing see.</summary>
+    public bool ActiveInTree => ActiveCached;
 
     /// <summary>Removed from the scene (its removal has taken effect).</summary>
     public bool IsGone { get; internal set; }
@@ -90,13 +103,6 @@ public sealed class SceneObject
     }
 
     public IReadOnlyList<Component> Components => ComponentList;
-
-    public void SetActive(bool active)
-    {
-        if (_activeSelf == active) return;
-        _activeSelf = active;
-        World.RefreshActivity(this);
-    }
 
     internal void SetActiveSilently(bool active) => _activeSelf = active;
 
@@ -124,7 +130,7 @@ public sealed class SceneObject
     /// <summary>The first component of that type on this object or below it, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return null;
+        if (!includeInactive && !ActiveInTree) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
         for (int i = 0; i < Placement.ChildCount; i++)

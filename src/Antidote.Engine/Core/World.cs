@@ -235,7 +235,7 @@ public sealed partial class World
             var c = _startQueue.Dequeue();
             c.StartQueued = false;
             if (c.Started || c.Object.IsGone) continue;
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.InPlay) continue;
             c.Started = true;
             if ((c.StepMask & Steps.BeforeFirstFrame) != 0)
             {
@@ -278,9 +278,9 @@ public sealed partial class World
     public void FindAllByTag(string tag, List<SceneObject> into) => Index.AllByTag(tag, into);
 
     /// <summary>The first enabled component of the type on an active object; kept objects first.</summary>
-    public T? FindComponentOfType<T>() where T : class => Index.ComponentOfType<T>(includeInactive: false);
+    public T? FindComponent<T>() where T : class => Index.ComponentOfType<T>(includeInactive: false);
 
-    public void FindComponentsOfType<T>(List<T> into) where T : class => Index.ComponentsOfType(into);
+    public void FindComponents<T>(List<T> into) where T : class => Index.ComponentsOfType(into);
 
     // ---- scene load ----
     /// <summary>Replaces the current scene with the named one at the end of this frame; kept objects stay.</summary>

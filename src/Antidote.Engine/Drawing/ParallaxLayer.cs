@@ -24,8 +24,8 @@ public sealed class ParallaxLayer : Component
 
     private void Place()
     {
-        if (_camera == null || _camera.Object.IsGone || !_camera.IsActiveAndEnabled)
-            _camera = World.FindByName("Main Camera")?.GetComponent<CameraView>() ?? World.FindComponentOfType<CameraView>();
+        if (_camera == null || _camera.Object.IsGone || !_camera.InPlay)
+            _camera = World.FindByName("Main Camera")?.GetComponent<CameraView>() ?? World.FindComponent<CameraView>();
         if (_camera == null) return;
         var cam = ViewCentre(_camera);
         float x = origin.X + cam.X * follow.X;

@@ -83,7 +83,7 @@ public sealed partial class ParticleEffect
             _registered = true;
             ParticleSystem.For(World).Add(this);
         }
-        if (Object.ActiveInHierarchy) HostActivityChanged(true);
+        if (Object.ActiveInTree) HostActivityChanged(true);
     }
 
     internal override void HostActivityChanged(bool active)
@@ -114,7 +114,7 @@ public sealed partial class ParticleEffect
     internal void Advance(ParticleSystem system, float dt)
     {
         if (_state is State.Stopped or State.Paused) return;
-        if (!Object.ActiveInHierarchy || Object.IsGone) return;
+        if (!Object.ActiveInTree || Object.IsGone) return;
         if (_state == State.Playing) Emit(system, dt);
 
         var g = system.Gravity * gravity;

@@ -78,13 +78,13 @@ public sealed class ParticleSystem : HostSystem
     internal void ReportHit(ParticleEffect effect, SceneObject other)
     {
         var o = effect.Object;
-        if (o.IsGone || !o.ActiveInHierarchy) return;
+        if (o.IsGone || !o.ActiveInTree) return;
         var list = o.ComponentList;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var c = list[i];
-            if ((c.StepMask & Steps.ParticleHit) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            if ((c.StepMask & Steps.ParticleHit) == 0 || !c.Started || !c.InPlay) continue;
             try { c.OnParticleHit(other); }
             catch (Exception ex) { _world.ReportStepError(c, "particle hit", ex); }
         }

@@ -6,7 +6,7 @@ namespace Antidote.Engine;
 internal sealed class ObjectBlueprint
 {
     public string Name = "";
-    public string Tag = "Untagged";
+    public string Tag = SceneObject.NoTag;
     public int Layer;
     public bool Active = true;
     public Vector3 Position;

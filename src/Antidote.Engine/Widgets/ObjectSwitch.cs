@@ -5,13 +5,13 @@ public sealed class ObjectSwitch : Component
 {
     public SceneObject? target;
 
-    public void Show() => (target ?? Object).SetActive(true);
+    public void Show() => (target ?? Object).Active = true;
 
-    public void Hide() => (target ?? Object).SetActive(false);
+    public void Hide() => (target ?? Object).Active = false;
 
     public void Toggle()
     {
         var o = target ?? Object;
-        o.SetActive(!o.ActiveSelf);
+        o.Active = !o.Active;
     }
 }

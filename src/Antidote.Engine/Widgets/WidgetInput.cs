@@ -116,7 +116,7 @@ public sealed class WidgetInput
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if ((c.StepMask & Steps.PointerPress) != 0 && c.IsActiveAndEnabled)
+            if ((c.StepMask & Steps.PointerPress) != 0 && c.InPlay)
                 _world.RunStep(c, static x => x.OnPointerPress(), "pointer press step");
         }
     }

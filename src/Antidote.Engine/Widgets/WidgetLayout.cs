@@ -6,7 +6,7 @@ public static class WidgetLayout
     /// <summary>True when the object is active and no enabled widget group on it or above it lets the pointer through.</summary>
     public static bool IsReachable(SceneObject o)
     {
-        if (o.IsGone || !o.ActiveInHierarchy) return false;
+        if (o.IsGone || !o.ActiveInTree) return false;
         for (var p = o; p != null; p = p.Parent)
             if (!LetsIn(p)) return false;
         return true;
@@ -36,7 +36,7 @@ public static class WidgetLayout
 
     private static void Walk(SceneObject o, Rect parent, float alpha, bool reachable, ITextMeasure? measure, List<PlacedWidget> into)
     {
-        if (!o.ActiveInHierarchy || o.IsGone) return;
+        if (!o.ActiveInTree || o.IsGone) return;
         alpha *= Widget.OwnAlpha(o);
         reachable = reachable && LetsIn(o);
         var rect = parent;
@@ -78,7 +78,7 @@ public static class WidgetLayout
         for (int i = 0; i < pl.ChildCount; i++)
         {
             var c = pl.GetChild(i).Object;
-            if (!c.ActiveInHierarchy || c.IsGone) continue;
+            if (!c.ActiveInTree || c.IsGone) continue;
             var comps = c.Components;
             for (int k = 0; k < comps.Count; k++)
                 if (comps[k] is Label l && l.Enabled) most = Math.Max(most, Overflow(measure, l, l.PlaceIn(rect)));

@@ -85,7 +85,7 @@ public sealed class Boss1Controller : Component
         int a = Random.Range(1, 100);
         if (player != null) playerPos = player.Placement.Position;
         bossPos = Placement.Position;
-        if (bossHP <= 0) Medicine?.SetActive(true);
+        if (bossHP <= 0) Medicine?.Active = true;
 
         if (stunState && !isPattern)
         {

@@ -17,7 +17,7 @@ public sealed class Missionboard : Component
     protected override void OnClicked()
     {
         Player = Find(ObjectNames.Player);
-        MissionUI?.SetActive(true);
+        MissionUI?.Active = true;
     }
 
     public void Stage1PortalOn() => GoTo(Stage1Portal);
@@ -27,7 +27,7 @@ public sealed class Missionboard : Component
 
     private void GoTo(SceneObject? marker)
     {
-        MissionUI?.SetActive(false);
+        MissionUI?.Active = false;
         OutPortal = marker;
         StartSequence(nameof(StageTeleport));
     }

@@ -10,7 +10,7 @@ public sealed class TransferMap : Component
     public string transferMapName = "";
     public CharMove? thePlayer;
 
-    protected override void BeforeFirstFrame() => thePlayer = FindComponentOfType<CharMove>();
+    protected override void BeforeFirstFrame() => thePlayer = FindComponent<CharMove>();
 
     protected override void OnTriggerEntry(Collider other)
     {

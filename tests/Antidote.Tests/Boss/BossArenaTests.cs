@@ -74,7 +74,7 @@ public sealed class BossArenaTests
         Assert.Equal("Platform", t.World.Layers.NameOf(t.Find("Ground").Layer));
         var boss = t.Find("Boss1").GetComponent<Boss1Controller>()!;
         Assert.NotNull(boss.Medicine);
-        Assert.False(boss.Medicine!.ActiveSelf);
+        Assert.False(boss.Medicine!.Active);
         Assert.NotNull(boss.rain8);
         Assert.NotNull(t.World.FindByName("Eff_Dead"));
         Assert.NotNull(t.World.FindByName("Monster_Sound_Manager"));
@@ -125,12 +125,12 @@ public sealed class BossFightTests
         }
         Assert.True(boss.IsGone);
         Assert.True(raged);
-        Assert.True(medicine.ActiveSelf);
+        Assert.True(medicine.Active);
         // walking onto the antidote shows its text
         player.Placement.Position = medicine.Placement.Position;
         t.StepSeconds(1);
-        var popup = t.World.FindComponentOfType<Antidote.Game.Messages.PopupSystem>()!;
-        Assert.True(popup.popup!.ActiveSelf, "the popup window is open");
+        var popup = t.World.FindComponent<Antidote.Game.Messages.PopupSystem>()!;
+        Assert.True(popup.popup!.Active, "the popup window is open");
         Assert.Equal("해독제", popup.txtTitle!.Text);
         Assert.Contains(t.LogTexts, l => l.StartsWith("몬스터 체력: ", StringComparison.Ordinal));
     }

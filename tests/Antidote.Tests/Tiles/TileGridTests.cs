@@ -87,7 +87,7 @@ public sealed class TileGridTests
         using var f = Fixture(Grid("\"cellSize\": 2, ", "..m", "m.."));
         var t = Load(f);
         var markers = new List<Probe>();
-        t.World.FindComponentsOfType(markers);
+        t.World.FindComponents(markers);
         var spots = markers.Select(m => m.Placement.Position).OrderBy(p => p.X).ToList();
         // cells two units wide from (-2, -3): bottom centres of (0, 0) and (2, 1)
         Assert.Equal(new[] { new Vector3(-1, -3, 0), new Vector3(3, -1, 0) }, spots);

@@ -31,7 +31,7 @@ internal static class HitFeedback
     public static void ShowBar(ImageWidget? bar, SceneObject? frame, float hp, float maxHp)
     {
         if (bar != null) bar.FillAmount = hp / maxHp;
-        frame?.SetActive(true);
+        frame?.Active = true;
     }
 
     /// <summary>Pushes the monster away from the player and up; toward -x when level with the player.</summary>
