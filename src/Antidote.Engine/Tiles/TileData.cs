@@ -43,7 +43,7 @@ public static class TileData
                             solid = v.ValueKind is JsonValueKind.True or JsonValueKind.False ? v.GetBoolean() : throw new FormatException($"'{c}': \"solid\" is true or false");
                             break;
                         case "tag":
-                            kind.Tag = v.ValueKind == JsonValueKind.String && v.GetString()!.Length > 0 ? v.GetString()! : throw new FormatException($"'{c}': \"tag\" is text");
+                            kind.Tag = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw new FormatException($"'{c}': \"tag\" is text (\"\" for none)");
                             break;
                         case "layer":
                             kind.Layer = Layer(lib, c, v);

@@ -26,7 +26,7 @@ public sealed class TileGridTests
 
     private const string Legend = """
         "legend": { "#": "Tiles/test", "=": { "tiles": "Tiles/test", "layer": "Platform", "tag": "Ground" },
-                    "x": { "solid": true, "tag": "Wall" }, "m": { "template": "Marker", "anchor": [0.5, 0] }, "~": { "tiles": "Tiles/test", "solid": false } }
+                    "x": { "solid": true, "tag": "Wall" }, "u": { "solid": true, "tag": "" }, "m": { "template": "Marker", "anchor": [0.5, 0] }, "~": { "tiles": "Tiles/test", "solid": false } }
         """;
 
     private static string Grid(string extra, params string[] rows) =>
@@ -64,6 +64,16 @@ public sealed class TileGridTests
         // the last column has ground only in its bottom row
         var edge = t.World.Physics.RayCast(new Vector2(9.5f, 5), new Vector2(0, -1), 20, new LayerMask(1 << 6));
         Assert.Equal(-2f, edge!.Value.Point.Y, 3);
+    }
+
+    [Fact]
+    public void A_cell_whose_tag_is_empty_has_no_tag_so_it_is_no_ground()
+    {
+        using var f = Fixture(Grid("", "uu", "##"));
+        var t = Load(f);
+        var grid = t.Find("Ground").GetComponent<TileGrid>()!;
+        Assert.Contains(grid.ColliderObjects, o => o.Tag == SceneObject.NoTag);
+        Assert.Contains(grid.ColliderObjects, o => o.Tag == "Ground");
     }
 
     [Fact]
@@ -123,6 +133,7 @@ public sealed class TileGridTests
         { """{ "type": "TileGrid", "legend": { "#": "Tiles/test" }, "rows": [ "#" ], "cellSize": 0 }""", "cellSize" },
         { """{ "type": "TileGrid", "legend": { "#": "Tiles/test" }, "rows": [ ] }""", "at least one row" },
         { """{ "type": "TileGrid", "legend": { "#": "white" }, "rows": [ "#" ] }""", "4 pieces wide" },
+        { """{ "type": "TileGrid", "legend": { "#": { "solid": true, "tag": 3 } }, "rows": [ "#" ] }""", "\"tag\" is text" },
     };
 
     [Theory]
