@@ -10,7 +10,7 @@ public static class GameControls
 {
     public const string LeftDown = "LeftDown", LeftUp = "LeftUp", RightDown = "RightDown", RightUp = "RightUp";
     public const string JumpClick = "JumpClick", PressAttack = "pressAttack", Swap = "Swap";
-    public const string PopupOkay = "OnClickOkay", TitleStart = "GameStart";
+    public const string PopupOkay = "OnClickOkay", TitleStart = "GameStart", CreditsBack = "BackToTitle";
     public const string OpenSettings = "OpenSettings", QuitGame = "QuitGame";
 
     public static readonly Control[] All = { Control.Left, Control.Right, Control.Jump, Control.Attack, Control.Swap, Control.Confirm };
@@ -21,7 +21,7 @@ public static class GameControls
     private static readonly string[][] Operations =
     {
         new[] { LeftDown }, new[] { RightDown }, new[] { JumpClick }, new[] { PressAttack }, new[] { Swap },
-        new[] { PopupOkay, TitleStart },
+        new[] { PopupOkay, TitleStart, CreditsBack },
     };
 
     public static ControlKind KindOf(Control c) => c is Control.Left or Control.Right ? ControlKind.Hold : ControlKind.Click;
@@ -30,8 +30,8 @@ public static class GameControls
     public static IReadOnlyList<string> OperationsOf(Control c) => Operations[(int)c];
 
     /// <summary>
-    /// The player's touch controls, which may make way for keys. Confirm stands for the title's start and
-    /// a popup's okay: those stay in view.
+    /// The player's touch controls, which may make way for keys. Confirm stands for the title's start, a
+    /// popup's okay and the way back to the title after the credits: those stay in view.
     /// </summary>
     public static bool IsTouchControl(Control c) => c != Control.Confirm;
 

@@ -34,7 +34,7 @@ public static class HeadlessRunner
             world = GameSetup.CreateWorld(lib, o.Seed, new NullSoundDevice());
             world.RethrowStepErrors = false;
             world.ErrorOutput = stderr;
-            world.Log.Sink = line => stdout.WriteLine(line.ToString());
+            PrintLog(world, stdout, 0);
             if (o.SceneFile != null) world.LoadSceneNow(lib.SceneFromFile(o.SceneFile));
             else world.LoadSceneNow(o.Scene!);
         }
@@ -54,14 +54,21 @@ public static class HeadlessRunner
         trace?.AfterFrame(world, world.Time);
         float dt = 1f / o.Fps;
         long frames = (long)Math.Round(o.Seconds!.Value * o.Fps);
+        // a new game starts a world whose clock starts at 0; the run's clock goes on
+        double earlier = 0;
         try
         {
             for (long f = 0; f < frames; f++)
             {
-                script.Deliver(world);
-                double time = world.Time;
+                script.Deliver(world, earlier);
+                double time = earlier + world.Time;
                 world.Frame(dt);
                 trace?.AfterFrame(world, time);
+                if (!world.NewGameRequested) continue;
+                earlier += world.Time;
+                world = NewGame.Start(world);
+                PrintLog(world, stdout, earlier);
+                trace?.AfterFrame(world, earlier);
             }
         }
         catch (StageDataException ex)
@@ -73,6 +80,10 @@ public static class HeadlessRunner
         stdout.Flush();
         return 0;
     }
+
+    /// <summary>Prints the world's log lines at the run's time: the world's own, after the games before it.</summary>
+    private static void PrintLog(World world, TextWriter stdout, double earlier) =>
+        world.Log.Sink = line => stdout.WriteLine(LogLine.Format(earlier + line.Time, line.Text));
 
     /// <summary>"OBJECT.COMPONENT.FIELD=VALUE", "OBJECT.active=…", "OBJECT.position=…", "scene=…", or "OBJECT=missing".</summary>
     public static string Dump(World world, string what)

@@ -16,10 +16,10 @@ public sealed class InputScript
         _errors = errors;
     }
 
-    /// <summary>Call before <see cref="World.Frame"/>.</summary>
-    public void Deliver(World world)
+    /// <summary>Call before <see cref="World.Frame"/>; <paramref name="earlier"/> is the time the run spent in worlds before this one (new games).</summary>
+    public void Deliver(World world, double earlier = 0)
     {
-        while (_next < _inputs.Count && _inputs[_next].Time <= world.Time + 1e-6)
+        while (_next < _inputs.Count && _inputs[_next].Time <= earlier + world.Time + 1e-6)
             Apply(world, _inputs[_next++].Action);
     }
 

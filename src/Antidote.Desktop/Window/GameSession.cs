@@ -33,6 +33,9 @@ public sealed class GameSession : IDisposable
         return new GameSession(world);
     }
 
+    /// <summary>The session of a world made elsewhere: a new game's (<see cref="Antidote.Host.NewGame"/>).</summary>
+    public static GameSession For(World world) => new(world);
+
     /// <summary>F5 and saved changes under assets/ read the stage data anew for this world.</summary>
     public void WatchStageData(SpriteAtlas atlas, GameFont font, TextWriter errors) =>
         Reload = new HotReload(World, atlas, font, watch: true, errors);

@@ -86,7 +86,9 @@ public sealed class SceneRenderer
         Colliders.Clear();
         ObjectCount = 0;
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i]);
+        bool hideKept = CameraView.HidesKept(world);
+        for (int i = 0; i < roots.Count; i++)
+            if (!hideKept || !roots[i].IsKept) Walk(roots[i]);
         _items.Sort(Order);
 
         _now = world.Time;

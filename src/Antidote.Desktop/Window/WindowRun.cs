@@ -42,6 +42,8 @@ public sealed class WindowRun : IMenuHost
     private int _refreshHz;
     private long _frames;
     private double _runTime;
+    /// <summary>Game time spent in the worlds before this one (new games).</summary>
+    private double _earlier;
     private readonly PauseWatch _pause = new();
     private readonly Func<bool> _waitsForConfirm;
     private bool _quit, _toTitle, _wasPaused;
@@ -158,7 +160,7 @@ public sealed class WindowRun : IMenuHost
         _input.Poll(World, _frame, _view, paused);
         if (!paused)
         {
-            _script.Deliver(World);
+            _script.Deliver(World, _earlier);
             float dt = realDt > 0 ? realDt : FixedFrame;
             World.Frame(Math.Min(dt, 0.1f));
         }
@@ -194,7 +196,7 @@ public sealed class WindowRun : IMenuHost
         Raylib.EndDrawing();
         _clock.Shown();
         _bench?.FrameShown(_clock, _frames);
-        if (_toTitle) FreshGame();
+        if (_toTitle || World.NewGameRequested) FreshGame();
         if (last)
         {
             _bench?.Print(_stdout, _start.Device != null);
@@ -217,13 +219,18 @@ public sealed class WindowRun : IMenuHost
         }
     }
 
-    /// <summary>Back to the title: the old world and its sounds end, a new one starts as at the program's start.</summary>
+    /// <summary>
+    /// Back to the title (the pause menu, or the way back after the credits): the old world and its sounds end, a
+    /// new one starts as at the program's start. A scripted run's entries keep their times on the run's clock.
+    /// </summary>
     private void FreshGame()
     {
         _toTitle = false;
-        SoundSystem.Of(World).StopLoops();
+        _earlier += World.Time;
+        var fresh = NewGame.Start(World);
         _session.Dispose();
-        _session = NewSession(null, _start.Library.StartScene);
+        _session = GameSession.For(fresh);
+        if (!_fixedFrames) _session.WatchStageData(_start.Atlas, _start.Font, _stderr);
         _renderer.Motion = _session.Motion;
         _wasPaused = false;
     }

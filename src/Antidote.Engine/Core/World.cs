@@ -299,6 +299,16 @@ public sealed partial class World
 
     public bool SceneLoadPending => _pendingScene != null || _pendingSceneData != null;
 
+    /// <summary>
+    /// Asks the host for a new game once this frame is over: the host sets this world aside and starts a fresh
+    /// one on the same stage data, with no kept objects, at the start scene, as at program start. A scene load
+    /// cannot do it, since the kept player would walk into the new game with its hit points and weapons.
+    /// </summary>
+    public void RequestNewGame() => NewGameRequested = true;
+
+    /// <summary>A component asked for a new game (<see cref="RequestNewGame"/>); the world itself plays on until its host acts.</summary>
+    public bool NewGameRequested { get; private set; }
+
     /// <summary>Scenes loaded so far; grows by one with every load, a scene loaded again included.</summary>
     public int ScenesLoaded { get; private set; }
 

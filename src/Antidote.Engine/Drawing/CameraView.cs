@@ -11,6 +11,18 @@ public sealed class CameraView : Component
     public Colour background = new(0.45f, 0.7f, 0.9f, 1f);
     /// <summary>The part of the world the view may show, whatever the camera's placement; null shows anything.</summary>
     public ViewBounds? bounds;
+    /// <summary>
+    /// A drawing rule of the scene: the objects kept from earlier scenes (the player with its bar and buttons)
+    /// are neither drawn nor reached by the pointer while this camera shows it (the credits).
+    /// </summary>
+    public bool hideKept;
+
+    /// <summary>The camera that shows the world: the one on "Main Camera", else the first there is.</summary>
+    public static CameraView? Of(World world) =>
+        world.FindByName("Main Camera")?.GetComponent<CameraView>() ?? world.FindComponent<CameraView>();
+
+    /// <summary>The world's camera keeps the kept objects out of view.</summary>
+    public static bool HidesKept(World world) => Of(world)?.hideKept == true;
 
     public float ViewHeight { get => viewHeight; set => viewHeight = value; }
     public float Aspect { get => aspect; set => aspect = value; }

@@ -3,10 +3,14 @@ namespace Antidote.Engine;
 /// <summary>Widgets in drawing order (depth first in scene order; later is on top) with their rectangles.</summary>
 public static class WidgetLayout
 {
-    /// <summary>True when the object is active and no enabled widget group on it or above it lets the pointer through.</summary>
+    /// <summary>
+    /// True when the object is active, shown (not a kept object the scene's camera hides) and no enabled widget
+    /// group on it or above it lets the pointer through.
+    /// </summary>
     public static bool IsReachable(SceneObject o)
     {
         if (o.IsGone || !o.ActiveInTree) return false;
+        if (o.IsKept && CameraView.HidesKept(o.World)) return false;
         for (var p = o; p != null; p = p.Parent)
             if (!LetsIn(p)) return false;
         return true;
@@ -21,7 +25,8 @@ public static class WidgetLayout
     }
 
     /// <summary>
-    /// Fills the list with every enabled widget on an active object, in drawing order. Where the world has an
+    /// Fills the list with every enabled widget on an active object, in drawing order, but those of kept objects
+    /// the scene's camera hides. Where the world has an
     /// <see cref="ITextMeasure"/>, a label whose wrapped text is taller than its rectangle grows to hold it, and
     /// the widgets of its parent object grow with it by the most any of their labels needs (each about its pivot),
     /// so a panel keeps its text inside and the widgets anchored to its edges move with them.
@@ -31,7 +36,9 @@ public static class WidgetLayout
         into.Clear();
         var measure = world.GetService<ITextMeasure>();
         var roots = world.Roots;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], Rect.Screen, 1f, true, measure, into);
+        bool hideKept = CameraView.HidesKept(world);
+        for (int i = 0; i < roots.Count; i++)
+            if (!hideKept || !roots[i].IsKept) Walk(roots[i], Rect.Screen, 1f, true, measure, into);
     }
 
     private static void Walk(SceneObject o, Rect parent, float alpha, bool reachable, ITextMeasure? measure, List<PlacedWidget> into)

@@ -70,8 +70,10 @@ public sealed class BossArenaTests
         Assert.Equal("Wall", t.Find("WallL").Tag);
         Assert.Equal("Wall", t.Find("WallR").Tag);
         Assert.True(t.Find("WallL").Placement.Position.X < t.Find("WallR").Placement.Position.X);
-        Assert.Equal("Ground", t.Find("Ground").Tag);
-        Assert.Equal("Platform", t.World.Layers.NameOf(t.Find("Ground").Layer));
+        // the floor under the boss is ground
+        var under = t.World.Physics.RayCast(new System.Numerics.Vector2(t.Find("Boss1").Placement.Position.X, t.Find("Boss1").Placement.Position.Y), new System.Numerics.Vector2(0, -1), 3f,
+            new LayerMask(1 << t.World.Layers.Number("Ground")));
+        Assert.Equal("Ground", under!.Value.Object.Tag);
         var boss = t.Find("Boss1").GetComponent<Boss1Controller>()!;
         Assert.NotNull(boss.Medicine);
         Assert.False(boss.Medicine!.Active);
@@ -79,6 +81,72 @@ public sealed class BossArenaTests
         Assert.NotNull(t.World.FindByName("Eff_Dead"));
         Assert.NotNull(t.World.FindByName("Monster_Sound_Manager"));
         Assert.NotNull(t.World.FindByName("Main Camera"));
+    }
+
+    [Theory]
+    [InlineData(3UL)]
+    [InlineData(4UL)]
+    [InlineData(11UL)]
+    public void a_player_who_waits_on_the_arrival_ledge_is_never_hurt(ulong seed)
+    {
+        var t = TestWorld.WithScene("BossArena", seed);
+        var stats = t.Find("Player").GetComponent<Antidote.Game.Player.CharStats>()!;
+        var boss = t.Find("Boss1").GetComponent<Boss1Controller>()!;
+        bool raged = false;
+        for (int f = 0; f < 60 * 60; f++)
+        {
+            // half the boss's hit points gone brings the rage and its rain
+            if (f == 60 * 20) boss.GetComponent<Antidote.Game.Monsters.Health.MonsterController>()!.monsterHP = boss.bossMaxHP / 2;
+            t.Step();
+            raged |= boss.angryState;
+            Assert.True(stats.playerHP == 100, $"hurt at {t.World.Time:0.00} s");
+        }
+        Assert.True(raged);
+        Assert.Contains("가시비!", t.LogTexts);
+        Assert.Contains("가시공격!", t.LogTexts);
+    }
+
+    [Fact]
+    public void the_antidote_and_the_way_out_appear_side_by_side_and_the_way_out_leads_to_the_credits()
+    {
+        var t = TestWorld.WithScene("BossArena");
+        t.Step();
+        var box = t.Find("Boss1").GetComponent<Boss1Controller>()!.Medicine!;
+        Assert.Equal(Antidote.Engine.SceneObject.NoTag, box.Tag);
+        Assert.False(box.Active);
+        var antidote = box.FindChild("Antidote")!;
+        var portal = box.FindChild("ExitPortal")!;
+        Assert.Same(box, antidote.Parent);
+        Assert.Same(box, portal.Parent);
+        Assert.Equal("Item", antidote.Tag);
+        Assert.NotNull(antidote.GetComponent<Antidote.Game.Messages.popup_itemscript_medicine>());
+        Assert.NotNull(antidote.GetComponent<Antidote.Game.Player.AbilityItem>());
+        var exit = portal.GetComponent<Antidote.Game.Flow.Portal>()!.outPortal!;
+        var doors = new List<Antidote.Game.Flow.TransferMap>();
+        t.World.FindComponents(doors);
+        var door = Assert.Single(doors);
+        Assert.Equal("Credits", door.transferMapName);
+        var zone = door.GetComponent<Collider>()!.Bounds;
+        var at = exit.Placement.Position;
+        Assert.True(at.X > zone.Min.X && at.X < zone.Max.X && at.Y > zone.Min.Y && at.Y < zone.Max.Y, "the portal's destination stands in the door to the credits");
+
+        // the boss down: the player takes the antidote, reads it as long as it likes, and leaves by the portal
+        t.Find("Boss1").GetComponent<Antidote.Game.Monsters.Health.MonsterController>()!.monsterHP = 0;
+        t.Step(2);
+        Assert.True(box.Active);
+        t.Find("Player").Placement.Position = antidote.Placement.Position;
+        t.Step(3);
+        Assert.True(antidote.IsGone);
+        Assert.False(portal.IsGone);
+        var popup = t.World.FindComponent<Antidote.Game.Messages.PopupSystem>()!;
+        t.StepSeconds(10);
+        Assert.True(popup.popup!.Active, "the antidote's message waits for the player");
+        t.Find("Player").Placement.Position = portal.Placement.Position + new System.Numerics.Vector3(0, 0.6f, 0);
+        t.Step(2);
+        t.World.Input.PressKey(Key.Up);
+        t.World.Input.ReleaseKey(Key.Up);
+        t.Step(4);
+        Assert.Equal("Credits", t.World.SceneName);
     }
 
     [Theory]

@@ -174,7 +174,7 @@ public class ScreenshotTest
     [WindowTheory]
     [InlineData("Sandbox", "800x600", 80, 140, 640, 320)]
     [InlineData("Sandbox", "full", 0, 50, 1600, 800)]
-    [InlineData("BossArena", "1280x640", 40, 0, 1200, 640)]
+    [InlineData("BossArena", "1280x640", 0, 0, 1280, 640)]
     [InlineData("BossArena", "full", 0, 50, 1600, 800)]
     public void The_shipped_scenes_sit_in_clean_black_bars(string scene, string window, int x, int y, int w, int h)
     {
