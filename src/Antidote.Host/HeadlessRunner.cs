@@ -29,8 +29,7 @@ public static class HeadlessRunner
         World world;
         try
         {
-            var lib = GameSetup.CreateLibrary();
-            GameSetup.ReadAllStageData(lib);
+            var lib = ProgramStart.ReadStageData();
             world = GameSetup.CreateWorld(lib, o.Seed, new NullSoundDevice());
             world.RethrowStepErrors = false;
             world.ErrorOutput = stderr;
@@ -38,14 +37,9 @@ public static class HeadlessRunner
             if (o.SceneFile != null) world.LoadSceneNow(lib.SceneFromFile(o.SceneFile));
             else world.LoadSceneNow(o.Scene!);
         }
-        catch (StageDataException ex)
+        catch (Exception ex) when (ProgramStart.Problem(ex) is { } problem)
         {
-            stderr.WriteLine("antidote run: bad stage data: " + ex.Message);
-            return 2;
-        }
-        catch (DirectoryNotFoundException ex)
-        {
-            stderr.WriteLine("antidote run: " + ex.Message);
+            stderr.WriteLine("antidote run: " + problem);
             return 2;
         }
 

@@ -44,14 +44,9 @@ public static class SoakCommand
         var clock = Stopwatch.StartNew();
         Soak soak;
         try { soak = new Soak(seed); }
-        catch (StageDataException ex)
+        catch (Exception ex) when (ProgramStart.Problem(ex) is { } problem)
         {
-            stderr.WriteLine("antidote soak: bad stage data: " + ex.Message);
-            return 2;
-        }
-        catch (DirectoryNotFoundException ex)
-        {
-            stderr.WriteLine("antidote soak: " + ex.Message);
+            stderr.WriteLine("antidote soak: " + problem);
             return 2;
         }
         long heapAtStart = Soak.LiveHeap();

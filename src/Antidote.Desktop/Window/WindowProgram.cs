@@ -57,8 +57,7 @@ public static class WindowProgram
         SortedSet<int> codepoints;
         try
         {
-            lib = GameSetup.CreateLibrary();
-            GameSetup.ReadAllStageData(lib);
+            lib = ProgramStart.ReadStageData();
             if (o.SceneFile != null) sceneFile = lib.SceneFromFile(o.SceneFile);
             sceneName = o.Scene ?? lib.StartScene;
             if (sceneFile == null) lib.Scene(sceneName);
@@ -66,14 +65,9 @@ public static class WindowProgram
             clips = SoundLibrary.Of(lib).LoadAll();
             codepoints = TextCodepoints.Gather(lib.Root, new[] { typeof(GameSetup).Assembly, typeof(World).Assembly, typeof(WindowProgram).Assembly }, o.SceneFile);
         }
-        catch (StageDataException ex)
+        catch (Exception ex) when (ProgramStart.Problem(ex) is { } problem)
         {
-            stderr.WriteLine("antidote: bad stage data: " + ex.Message);
-            return 2;
-        }
-        catch (DirectoryNotFoundException ex)
-        {
-            stderr.WriteLine("antidote: " + ex.Message);
+            stderr.WriteLine("antidote: " + problem);
             return 2;
         }
 
