@@ -124,7 +124,7 @@ public static class MotionBench
 
     private static void Matrices(SceneObject o, MotionHistory motion)
     {
-        if (!o.ActiveInHierarchy) return;
+        if (!o.ActiveInTree) return;
         motion.WorldMatrix(o.Placement);
         var p = o.Placement;
         for (int i = 0; i < p.ChildCount; i++) Matrices(p.GetChild(i).Object, motion);
@@ -133,7 +133,7 @@ public static class MotionBench
     private static void Tap(World world, string operation)
     {
         var buttons = new List<ButtonWidget>();
-        world.FindComponentsOfType(buttons);
+        world.FindComponents(buttons);
         foreach (var b in buttons) b.Deliver(operation);
     }
 }

@@ -26,7 +26,7 @@ public static class PlayerBench
         var world = make();
         const float dt = 1f / 60f;
         var buttons = new List<ButtonWidget>();
-        world.FindComponentsOfType(buttons);
+        world.FindComponents(buttons);
         void Tap(string op) { foreach (var b in buttons) b.Deliver(op); }
         for (int i = 0; i < 300; i++) world.Frame(dt);
         // walk to and fro between x = 0 and x = -5 (the first trip picks up the coin, before the measured frames)

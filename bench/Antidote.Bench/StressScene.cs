@@ -27,14 +27,14 @@ public static class StressScene
     {
         // built inactive so the body and collider take their fields before they join the physics world
         var ground = world.CreateObject("CrowdGround");
-        ground.SetActive(false);
+        ground.Active = false;
         ground.Tag = "Ground";
         ground.Layer = world.Layers.Number("Platform");
         float left = -600, right = Math.Max(600, -600 + wanderers * 2.4f);
         ground.Placement.Position = new Vector3((left + right) * 0.5f, -40.5f, 0);
         ground.AddComponent<Body>().bodyType = BodyType.Static;
         ground.AddComponent<BoxCollider>().size = new Vector2(right - left + 100, 1);
-        ground.SetActive(true);
+        ground.Active = true;
 
         var wanderer = lib.Template("Monster_Quorin");
         var chaser = lib.Template("Monster_Chaser");

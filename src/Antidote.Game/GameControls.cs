@@ -2,18 +2,6 @@ using Antidote.Engine;
 
 namespace Antidote.Game;
 
-/// <summary>The game's on-screen controls, as a host's keys and pads stand for them.</summary>
-public enum Control { Left, Right, Jump, Attack, Swap, Confirm }
-
-/// <summary>How a key drives its control's button.</summary>
-public enum ControlKind
-{
-    /// <summary>The button is held while the key is down: its press and release run (walking).</summary>
-    Hold,
-    /// <summary>The key going down fires the button's click; letting go does nothing more.</summary>
-    Click,
-}
-
 /// <summary>
 /// Which on-screen button each control stands for. A button serves a control when it binds one of the
 /// control's operations; hosts find the button through this map and never name an operation themselves.

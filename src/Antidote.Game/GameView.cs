@@ -14,7 +14,7 @@ public static class GameView
     public static bool CameraRest(SceneObject camera, out Vector2 rest)
     {
         var follow = camera.GetComponent<CameraController>();
-        if (follow == null || !follow.IsActiveAndEnabled || follow.Target == null || follow.FollowSpeed <= 0f)
+        if (follow == null || !follow.InPlay || follow.Target == null || follow.FollowSpeed <= 0f)
         {
             rest = default;
             return false;

@@ -1,8 +1,5 @@
 namespace Antidote.Game;
 
-/// <summary>What a button of the game may ask of the program around it.</summary>
-public enum ProgramRequest { None, Settings, Quit }
-
 /// <summary>
 /// A host's ear for <see cref="ProgramRequest"/>s, set as a service of the world. Without one (the headless
 /// runner) the requests go nowhere.

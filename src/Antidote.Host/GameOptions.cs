@@ -2,9 +2,6 @@ using System.Globalization;
 
 namespace Antidote.Host;
 
-/// <summary>One scripted input: at a game time, a button operation, a key, a tap on an object or a press on a widget.</summary>
-public readonly record struct ScriptedInput(double Time, string Action);
-
 /// <summary>Arguments shared by the headless runner and the window.</summary>
 public sealed class GameOptions
 {

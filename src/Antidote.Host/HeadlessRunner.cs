@@ -29,8 +29,7 @@ public static class HeadlessRunner
         World world;
         try
         {
-            var lib = GameSetup.CreateLibrary();
-            GameSetup.ReadAllStageData(lib);
+            var lib = ProgramStart.ReadStageData();
             world = GameSetup.CreateWorld(lib, o.Seed, new NullSoundDevice());
             world.RethrowStepErrors = false;
             world.ErrorOutput = stderr;
@@ -38,14 +37,9 @@ public static class HeadlessRunner
             if (o.SceneFile != null) world.LoadSceneNow(lib.SceneFromFile(o.SceneFile));
             else world.LoadSceneNow(o.Scene!);
         }
-        catch (StageDataException ex)
+        catch (Exception ex) when (ProgramStart.Problem(ex) is { } problem)
         {
-            stderr.WriteLine("antidote run: bad stage data: " + ex.Message);
-            return 2;
-        }
-        catch (DirectoryNotFoundException ex)
-        {
-            stderr.WriteLine("antidote run: " + ex.Message);
+            stderr.WriteLine("antidote run: " + problem);
             return 2;
         }
 
@@ -95,7 +89,7 @@ public static class HeadlessRunner
             var name = what[..^tail.Length];
             var obj = world.FindByNameIncludingInactive(name);
             if (obj == null) return name + "=missing";
-            return what + "=" + (tail == ".active" ? (obj.ActiveInHierarchy ? "true" : "false") : Format(obj.Placement.Position));
+            return what + "=" + (tail == ".active" ? (obj.ActiveInTree ? "true" : "false") : Format(obj.Placement.Position));
         }
         int last = what.LastIndexOf('.');
         int mid = last > 0 ? what.LastIndexOf('.', last - 1) : -1;

@@ -27,8 +27,8 @@ public sealed class HostTrace
             _open = false;
             _out.WriteLine(LogLine.Format(time, "# scene " + world.SceneName));
         }
-        var popup = world.FindComponentOfType<PopupSystem>();
-        bool open = popup?.popup is { ActiveInHierarchy: true };
+        var popup = world.FindComponent<PopupSystem>();
+        bool open = popup?.popup is { ActiveInTree: true };
         if (!open)
         {
             _open = false;

@@ -46,7 +46,7 @@ public sealed class InputScript
             return;
         }
         _buttons.Clear();
-        world.FindComponentsOfType(_buttons);
+        world.FindComponents(_buttons);
         foreach (var b in _buttons)
             if (b.Binds(action))
             {
@@ -55,20 +55,4 @@ public sealed class InputScript
             }
         _errors.WriteLine($"antidote: no on-screen button is bound to {action} at {world.Time:0.000}");
     }
-}
-
-/// <summary>Taps on objects and presses on widgets, as the pointer delivers them.</summary>
-public static class Pointer
-{
-    /// <summary>A tap on the object's collider: its components hear they were clicked.</summary>
-    public static void Click(SceneObject o) => o.World.Physics.Click(o);
-
-    /// <summary>A pointer press on a widget, unless a group above it lets input pass through.</summary>
-    public static void PressWidget(SceneObject o)
-    {
-        var input = o.World.GetService<WidgetInput>() ?? new WidgetInput(o.World);
-        input.PressOn(o);
-    }
-
-    public static bool WidgetReachable(SceneObject o) => WidgetLayout.IsReachable(o);
 }

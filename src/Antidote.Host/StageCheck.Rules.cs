@@ -44,13 +44,13 @@ public sealed partial class StageCheck
             if (lack != null) AddGrouped(file, users, $"{users[0].Who} looks up \"{need.Name}\", but {lack}: {need.Without}");
         }
 
-        var popup = world.FindComponentOfType<PopupSystem>();
+        var popup = world.FindComponent<PopupSystem>();
         var zones = parts.Where(p => p.C is MessageZone).ToList();
         if (zones.Count > 0 && popup == null)
             AddGrouped(file, zones, $"{zones[0].Who} opens the popup window, but the scene has none (an active PopupSystem, such as the template \"PopupWindow\"): walking in shows nothing");
         if (popup != null) CheckPopup(file, popup);
         var talkers = parts.Where(p => p.C is NPCSentence).ToList();
-        if (talkers.Count > 0 && world.FindComponentOfType<DialogueManager>() == null)
+        if (talkers.Count > 0 && world.FindComponent<DialogueManager>() == null)
             AddGrouped(file, talkers, $"{talkers[0].Who} hands its lines to the dialogue panel, but the scene has none (an active DialogueManager, such as the template \"DialoguePanel\"): a click shows nothing");
 
         foreach (var (c, where, template) in parts)

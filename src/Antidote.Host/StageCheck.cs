@@ -11,12 +11,6 @@ using Antidote.Game.Shared;
 
 namespace Antidote.Host;
 
-/// <summary>A mistake that loads without complaint and fails in play: the file, the object, what goes wrong.</summary>
-public readonly record struct Finding(string File, string? Object, string Problem)
-{
-    public override string ToString() => Object == null ? $"{File}: {Problem}" : $"{File}: object \"{Object}\": {Problem}";
-}
-
 /// <summary>
 /// `antidote check`: loads all stage data, makes every scene (and every template) as a load would, and lists
 /// what the loader cannot see but play would trip over: objects the components look up by name that are

@@ -123,7 +123,7 @@ public static partial class StageSchema
         if (fileRoot) props["$schema"] = Text("the schema of this file, for editors");
         props["comment"] = Text("a note for authors; a template's says what it is for");
         props["name"] = Text("the object's name; components look objects up by it");
-        props["tag"] = Text("a tag such as \"Player\", \"Enemy\", \"Ground\"; default \"Untagged\"");
+        props["tag"] = Text("a tag such as \"Player\", \"Enemy\", \"Ground\"; none by default");
         props["layer"] = Ref("layer");
         props["active"] = new JsonObject { ["type"] = "boolean", ["description"] = "default true" };
         props["position"] = Ref("vector3");

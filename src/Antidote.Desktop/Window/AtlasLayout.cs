@@ -2,13 +2,6 @@ using Antidote.Engine;
 
 namespace Antidote.Desktop.Window;
 
-/// <summary>Where a sprite sits in the atlas, in texels.</summary>
-public sealed class AtlasSlot
-{
-    public AtlasSlot(int x, int y, int w, int h) { X = x; Y = y; W = w; H = h; }
-    public readonly int X, Y, W, H;
-}
-
 /// <summary>
 /// Where every sprite goes in the atlas, apart from the texture (so it can be checked without a window).
 /// Sprites are packed on shelves with their edge pixels repeated around them (tiles meet without seams);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Desktop.Window;
 
@@ -32,7 +33,7 @@ public sealed class BenchFigures
     /// <summary>After the frame ran and the motion history began drawing it.</summary>
     public void Sample(World world, MotionHistory motion)
     {
-        var player = world.FindByName("Player");
+        var player = world.FindByName(ObjectNames.Player);
         if (player == null) { _drawnX = _standingX = null; return; }
         float drawn = motion.Position(player.Placement).X, standing = player.Placement.Position.X;
         bool settled = world.FrameIndex > SettleFrames;

@@ -4,16 +4,13 @@ using Raylib_cs;
 
 namespace Antidote.Desktop.Window;
 
-/// <summary>What binding a key or button did: nothing, a move from another action (whose slot got the old one), or a refusal.</summary>
-public readonly record struct BindOutcome(bool Changed, BindingAction? TakenFrom, string? Refused);
-
 /// <summary>
 /// Which keys and gamepad buttons stand for which action, up to three of each per action. A key is bound to
 /// one action at most: binding it elsewhere swaps it with the key that slot held. The Up arrow always works
 /// the portals and the pad's Start always confirms (and pauses where nothing waits for confirming); bindings
 /// add to those. Esc and the function keys the window uses cannot be bound.
 /// </summary>
-public sealed class Bindings
+public sealed partial class Bindings
 {
     public const int Slots = ProgramSettings.MaxBindings;
     public static readonly BindingAction[] Actions = Enum.GetValues<BindingAction>();
@@ -223,107 +220,5 @@ public sealed class Bindings
         BindingAction.Swap => Control.Swap,
         BindingAction.Confirm => Control.Confirm,
         _ => null,
-    };
-
-    /// <summary>A key by the name the settings file gives it (the window library's own), when it may be bound.</summary>
-    public static bool TryKey(string name, out KeyboardKey key)
-    {
-        key = KeyboardKey.Null;
-        return name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: false, out key) && Enum.IsDefined(key) && !Reserved(key);
-    }
-
-    public static bool TryPad(string name, out GamepadButton button)
-    {
-        button = GamepadButton.Unknown;
-        return name.Length > 0 && char.IsLetter(name[0]) && Enum.TryParse(name, ignoreCase: false, out button) && Enum.IsDefined(button) && !Reserved(button);
-    }
-
-    public static bool IsKeyName(string name) => TryKey(name, out _);
-    public static bool IsPadName(string name) => TryPad(name, out _);
-
-    public static string ActionName(BindingAction a) => a switch
-    {
-        BindingAction.Left => "왼쪽 이동",
-        BindingAction.Right => "오른쪽 이동",
-        BindingAction.Jump => "점프",
-        BindingAction.Attack => "공격",
-        BindingAction.Swap => "무기 교체",
-        BindingAction.Portal => "포탈",
-        _ => "확인",
-    };
-
-    private static readonly string?[] KeyNames = new string?[512], PadNames = new string?[32];
-
-    /// <summary>A key as the menus and hints show it (made once a key, so drawing a menu makes no new text).</summary>
-    public static string KeyName(KeyboardKey k)
-    {
-        int i = (int)k;
-        if (i < 0 || i >= KeyNames.Length) return NameOf(k);
-        return KeyNames[i] ??= NameOf(k);
-    }
-
-    public static string PadName(GamepadButton b)
-    {
-        int i = (int)b;
-        if (i < 0 || i >= PadNames.Length) return NameOf(b);
-        return PadNames[i] ??= NameOf(b);
-    }
-
-    private static string NameOf(KeyboardKey k) => k switch
-    {
-        KeyboardKey.Null => "—",
-        KeyboardKey.Left => "←",
-        KeyboardKey.Right => "→",
-        KeyboardKey.Up => "↑",
-        KeyboardKey.Down => "↓",
-        KeyboardKey.Escape => "Esc",
-        KeyboardKey.KpEnter => "키패드 Enter",
-        KeyboardKey.LeftShift => "왼쪽 Shift",
-        KeyboardKey.RightShift => "오른쪽 Shift",
-        KeyboardKey.LeftControl => "왼쪽 Ctrl",
-        KeyboardKey.RightControl => "오른쪽 Ctrl",
-        KeyboardKey.LeftAlt => "왼쪽 Alt",
-        KeyboardKey.RightAlt => "오른쪽 Alt",
-        KeyboardKey.PageUp => "Page Up",
-        KeyboardKey.PageDown => "Page Down",
-        KeyboardKey.CapsLock => "Caps Lock",
-        KeyboardKey.Backspace => "Backspace",
-        >= KeyboardKey.Zero and <= KeyboardKey.Nine => ((char)('0' + (k - KeyboardKey.Zero))).ToString(),
-        >= KeyboardKey.Kp0 and <= KeyboardKey.Kp9 => "키패드 " + (char)('0' + (k - KeyboardKey.Kp0)),
-        KeyboardKey.Comma => ",",
-        KeyboardKey.Period => ".",
-        KeyboardKey.Slash => "/",
-        KeyboardKey.Semicolon => ";",
-        KeyboardKey.Apostrophe => "'",
-        KeyboardKey.Minus => "-",
-        KeyboardKey.Equal => "=",
-        KeyboardKey.LeftBracket => "[",
-        KeyboardKey.RightBracket => "]",
-        KeyboardKey.Backslash => "\\",
-        KeyboardKey.Grave => "`",
-        _ => k.ToString(),
-    };
-
-    private static string NameOf(GamepadButton b) => b switch
-    {
-        GamepadButton.Unknown => "—",
-        GamepadButton.RightFaceDown => "A",
-        GamepadButton.RightFaceRight => "B",
-        GamepadButton.RightFaceLeft => "X",
-        GamepadButton.RightFaceUp => "Y",
-        GamepadButton.LeftFaceUp => "십자 ↑",
-        GamepadButton.LeftFaceDown => "십자 ↓",
-        GamepadButton.LeftFaceLeft => "십자 ←",
-        GamepadButton.LeftFaceRight => "십자 →",
-        GamepadButton.LeftTrigger1 => "LB",
-        GamepadButton.RightTrigger1 => "RB",
-        GamepadButton.LeftTrigger2 => "LT",
-        GamepadButton.RightTrigger2 => "RT",
-        GamepadButton.MiddleLeft => "Back",
-        GamepadButton.MiddleRight => "Start",
-        GamepadButton.Middle => "Guide",
-        GamepadButton.LeftThumb => "L3",
-        GamepadButton.RightThumb => "R3",
-        _ => b.ToString(),
     };
 }

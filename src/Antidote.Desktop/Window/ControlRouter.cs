@@ -44,14 +44,14 @@ public sealed class ControlRouter
         if (cached != null && Usable(cached) && GameControls.Serves(cached, c)) return cached;
         _byControl[(int)c] = null;
         _scratch.Clear();
-        world.FindComponentsOfType(_scratch);
+        world.FindComponents(_scratch);
         foreach (var b in _scratch)
             if (Usable(b) && GameControls.Serves(b, c)) { _byControl[(int)c] = b; break; }
         _scratch.Clear();
         return _byControl[(int)c];
     }
 
-    private static bool Usable(ButtonWidget b) => !b.Object.IsGone && b.IsActiveAndEnabled && b.Reachable;
+    private static bool Usable(ButtonWidget b) => !b.Object.IsGone && b.InPlay && b.Reachable;
 
     /// <summary>A holder went down on the control (nothing when the control has no button to drive).</summary>
     public void Down(World world, Control c, int holder)
@@ -106,14 +106,14 @@ public sealed class ControlRouter
     private SceneObject? Listener(World world)
     {
         _widgets.Clear();
-        world.FindComponentsOfType(_widgets);
+        world.FindComponents(_widgets);
         SceneObject? target = null;
         foreach (var w in _widgets)
         {
             if (!w.Reachable) continue;
             var comps = w.Object.Components;
             for (int i = 0; i < comps.Count; i++)
-                if ((comps[i].StepMask & Steps.PointerPress) != 0 && comps[i].IsActiveAndEnabled) { target = w.Object; break; }
+                if ((comps[i].StepMask & Steps.PointerPress) != 0 && comps[i].InPlay) { target = w.Object; break; }
             if (target != null) break;
         }
         _widgets.Clear();

@@ -65,7 +65,7 @@ public sealed class DebugOverlay
 
     private static void DrawCollider(Collider c, in ViewFrame view)
     {
-        if (!c.IsActiveAndEnabled) return;
+        if (!c.InPlay) return;
         var m = c.Placement.WorldMatrix;
         var colour = c.isTrigger ? new Color(255, 210, 0, 255) : new Color(0, 255, 120, 255);
         var bounds = c.Bounds;

@@ -5,22 +5,6 @@ namespace Antidote.Desktop.Window;
 /// <summary>Draws a sprite as a white silhouette of its opaque pixels, at the opacity of the vertex colour.</summary>
 public sealed class FlashShader : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -38,7 +22,7 @@ public sealed class FlashShader : IDisposable
     public Shader Shader { get; }
     public bool Ready => Shader.Id != 0 && Shader.Id != Rlgl.GetShaderIdDefault();
 
-    public FlashShader() => Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+    public FlashShader() => Shader = Raylib.LoadShaderFromMemory(SpriteVertexShader.Source, Fragment);
 
     public void Dispose() => Raylib.UnloadShader(Shader);
 }

@@ -58,7 +58,7 @@ public sealed class HurtWatch
         }
         if (_boss == null || _boss.Object.IsGone)
         {
-            _boss = world.FindComponentOfType<Boss1Controller>();
+            _boss = world.FindComponent<Boss1Controller>();
             _bossWalls = _boss?.wallCount ?? 0;
         }
         else

@@ -7,10 +7,3 @@ public interface ISoundMix
     float MusicVolume { get; set; }
     float EffectsVolume { get; set; }
 }
-
-/// <summary>The volumes of a program without a sound device: kept, heard by nothing.</summary>
-public sealed class SilentMix : ISoundMix
-{
-    public float MusicVolume { get; set; } = 1f;
-    public float EffectsVolume { get; set; } = 1f;
-}

@@ -97,7 +97,7 @@ public sealed class MotionHistory : HostSystem
 
     private void Record(SceneObject o, bool before)
     {
-        if (o.IsGone || !o.ActiveInHierarchy) return;
+        if (o.IsGone || !o.ActiveInTree) return;
         var p = o.Placement;
         if (!_tracks.TryGetValue(p, out var t))
         {

@@ -5,22 +5,6 @@ namespace Antidote.Desktop.Window;
 /// <summary>Draws a coloured outline around a sprite's opaque pixels, a number of texels wide.</summary>
 public sealed class OutlineShader : IDisposable
 {
-    private const string Vertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
     private const string Fragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -69,7 +53,7 @@ public sealed class OutlineShader : IDisposable
 
     public OutlineShader()
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
+        Shader = Raylib.LoadShaderFromMemory(SpriteVertexShader.Source, Fragment);
         _rect = Raylib.GetShaderLocation(Shader, "spriteRect");
         _texel = Raylib.GetShaderLocation(Shader, "texelSize");
         _size = Raylib.GetShaderLocation(Shader, "outlineSize");

@@ -27,11 +27,11 @@ public sealed class SceneFocus
     {
         _buttons.Clear();
         _scratch.Clear();
-        world.FindComponentsOfType(_scratch);
+        world.FindComponents(_scratch);
         bool program = false;
         foreach (var b in _scratch)
         {
-            if (b.Object.IsGone || !b.IsActiveAndEnabled || !b.Reachable || !b.interactable) continue;
+            if (b.Object.IsGone || !b.InPlay || !b.Reachable || !b.interactable) continue;
             bool isProgram = GameControls.IsProgramButton(b);
             if (!isProgram && !GameControls.Serves(b, Control.Confirm)) continue;
             program |= isProgram;

@@ -119,7 +119,7 @@ public sealed class SceneRenderer
 
     private void Walk(SceneObject o)
     {
-        if (!o.ActiveInHierarchy || o.IsGone) return;
+        if (!o.ActiveInTree || o.IsGone) return;
         ObjectCount++;
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)

@@ -2,12 +2,6 @@ using Antidote.Host;
 
 namespace Antidote.Desktop.Window;
 
-/// <summary>The window's full-screen state, as the settings see it.</summary>
-public interface IWindowMode
-{
-    bool Fullscreen { get; set; }
-}
-
 /// <summary>Puts the settings into effect: the volumes, full screen, the on-screen buttons, screen shake, the view's scaling.</summary>
 public sealed class SettingsEffects(ISoundMix mix, IWindowMode window, TouchButtons touch, DisplayOptions display)
 {

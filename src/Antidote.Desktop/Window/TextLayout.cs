@@ -1,8 +1,5 @@
 namespace Antidote.Desktop.Window;
 
-/// <summary>One laid-out line: a range of the text (line breaks and the spaces at a wrap left out) and its width in pixels.</summary>
-public readonly record struct TextLine(int Start, int End, float Width);
-
 /// <summary>
 /// Breaks text into lines no wider than a width: between words first, and inside a word only where the word
 /// alone is wider than the line (between Hangul syllables, or between any characters as a last resort).

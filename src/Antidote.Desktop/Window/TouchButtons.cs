@@ -3,9 +3,6 @@ using Antidote.Game;
 
 namespace Antidote.Desktop.Window;
 
-/// <summary>When the player's on-screen buttons show: after the device last used (auto), always, or never.</summary>
-public enum TouchButtonMode { Auto, Always, Never }
-
 /// <summary>
 /// The player's on-screen buttons (the touch controls of the game's map) in the window: in auto mode they
 /// fade out once keys or a gamepad are used and come back when the mouse moves or clicks. Hidden buttons
@@ -61,7 +58,7 @@ public sealed class TouchButtons
 
         _buttons.Clear();
         _scratch.Clear();
-        world.FindComponentsOfType(_scratch);
+        world.FindComponents(_scratch);
         foreach (var b in _scratch)
         {
             for (int i = 0; i < GameControls.All.Length; i++)

@@ -16,7 +16,7 @@ public sealed class TypedText
     /// <summary>Once a frame before the widgets are laid out.</summary>
     public void Update(World world)
     {
-        if (_manager == null || _manager.Object.IsGone || _manager.World != world) _manager = world.FindComponentOfType<DialogueManager>();
+        if (_manager == null || _manager.Object.IsGone || _manager.World != world) _manager = world.FindComponent<DialogueManager>();
         _label = _manager?.dialogueText;
     }
 

@@ -125,7 +125,7 @@ public struct ViewFrame
     }
 
     public static CameraView? FindCamera(World world) =>
-        world.FindByName(ObjectNames.MainCamera)?.GetComponent<CameraView>() ?? world.FindComponentOfType<CameraView>();
+        world.FindByName(ObjectNames.MainCamera)?.GetComponent<CameraView>() ?? world.FindComponent<CameraView>();
 
     /// <summary>
     /// The camera drawn up to half an art pixel nearer its rest point: on the point once that close, so an

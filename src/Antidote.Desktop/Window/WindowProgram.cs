@@ -109,8 +109,7 @@ public static class WindowProgram
     {
         var root = AssetPaths.FindRoot();
         var codepoints = Task.Run(() => TextCodepoints.Gather(root, new[] { typeof(GameSetup).Assembly, typeof(World).Assembly, typeof(WindowProgram).Assembly }, o.SceneFile));
-        var lib = GameSetup.CreateLibrary(root);
-        GameSetup.ReadAllStageData(lib);
+        var lib = ProgramStart.ReadStageData(root);
         var sceneFile = o.SceneFile != null ? lib.SceneFromFile(o.SceneFile) : null;
         var sceneName = o.Scene ?? lib.StartScene;
         if (sceneFile == null) lib.Scene(sceneName);
@@ -127,8 +126,7 @@ public static class WindowProgram
             read.GetAwaiter().GetResult();
             return null;
         }
-        catch (StageDataException bad) { return "antidote: bad stage data: " + bad.Message; }
-        catch (DirectoryNotFoundException missing) { return "antidote: " + missing.Message; }
+        catch (Exception ex) when (ProgramStart.Problem(ex) is { } problem) { return "antidote: " + problem; }
     }
 
     /// <summary>The largest whole multiple of a screen that takes up to 85% of the monitor, centred on it.</summary>

@@ -7,10 +7,6 @@ using Raylib_cs;
 
 namespace Antidote.Desktop.Window;
 
-/// <summary>What the window loop is given to play: the options, the stage data and what start-up made of it.</summary>
-public sealed record WindowStart(GameOptions Options, ScriptedKeys Keys, StageLibrary Library, SceneData? SceneFile, string SceneName,
-    SpriteAtlas Atlas, GameFont Font, OutlineShader Outline, ISoundDevice Sound, RaylibSoundDevice? Device, ProgramState State);
-
 /// <summary>
 /// The window's loop: devices read, the menus or the game driven, the world stepped, everything drawn. Esc,
 /// the pad's Start (where nothing waits for confirming) and losing the window's focus open the pause menu,

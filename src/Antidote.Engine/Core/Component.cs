@@ -47,12 +47,13 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            if (Object != null && Object.ActiveInHierarchy && Object.World != null)
+            if (Object != null && Object.ActiveInTree && Object.World != null)
                 Object.World.ComponentActivityChanged(this, value);
         }
     }
 
-    public bool IsActiveAndEnabled => _enabled && Object.ActiveInHierarchy && !Object.IsGone;
+    /// <summary>In play: enabled, on an object active in its tree, and not removed; its steps run.</summary>
+    public bool InPlay => _enabled && Object.ActiveInTree && !Object.IsGone;
 
     // ---- steps ----
     protected internal virtual void OnCreation() { }
@@ -87,7 +88,7 @@ public abstract class Component
     // ---- scene ----
     public T? GetComponent<T>() where T : class => Object.GetComponent<T>();
     protected SceneObject? Find(string name) => World.FindByName(name);
-    protected T? FindComponentOfType<T>() where T : class => World.FindComponentOfType<T>();
+    protected T? FindComponent<T>() where T : class => World.FindComponent<T>();
     protected void Log(string text) => World.Log.Write(text);
     /// <summary>Logs the text followed by the number (invariant), as <c>text + value</c> would, without making the text again.</summary>
     protected void Log(string text, int value) => World.Log.Write(LogText.Of(text, value));

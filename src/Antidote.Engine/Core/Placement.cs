@@ -55,8 +55,8 @@ public sealed class Placement
 
     public Vector3 Position
     {
-        get => _parent == null ? _localPosition : _parent.TransformPoint(_localPosition);
-        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        get => _parent == null ? _localPosition : _parent.LocalToWorld(_localPosition);
+        set => LocalPosition = _parent == null ? value : _parent.WorldToLocal(value);
     }
 
     /// <summary>
@@ -113,16 +113,18 @@ public sealed class Placement
         Rotation = rotation;
     }
 
-    public Vector3 TransformPoint(Vector3 local)
+    /// <summary>A point given in this placement's own space, in the world.</summary>
+    public Vector3 LocalToWorld(Vector3 local)
     {
         var p = local * _localScale;
         p = RotateZ(p, _localRotation) + _localPosition;
-        return _parent == null ? p : _parent.TransformPoint(p);
+        return _parent == null ? p : _parent.LocalToWorld(p);
     }
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    /// <summary>A point of the world, in this placement's own space.</summary>
+    public Vector3 WorldToLocal(Vector3 world)
     {
-        var p = _parent == null ? world : _parent.InverseTransformPoint(world);
+        var p = _parent == null ? world : _parent.WorldToLocal(world);
         p = RotateZ(p - _localPosition, -_localRotation);
         return new Vector3(
             _localScale.X == 0 ? 0 : p.X / _localScale.X,
@@ -156,7 +158,7 @@ public sealed class Placement
         parent?._children.Add(this);
         if (keepWorld)
         {
-            _localPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
+            _localPosition = parent == null ? pos : parent.WorldToLocal(pos);
             _localRotation = parent == null ? rot : parent.Mirrored ? parent.Rotation - rot : rot - parent.Rotation;
             var ps = parent?.Scale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));

@@ -96,7 +96,7 @@ internal sealed class SceneIndex
     {
         if (!_byName.TryGetValue(name, out var list)) return null;
         foreach (var o in list)
-            if (!o.IsGone && (includeInactive || o.ActiveInHierarchy)) return o;
+            if (!o.IsGone && (includeInactive || o.ActiveInTree)) return o;
         return null;
     }
 
@@ -104,7 +104,7 @@ internal sealed class SceneIndex
     {
         if (!_byTag.TryGetValue(tag, out var list)) return null;
         foreach (var o in list)
-            if (!o.IsGone && o.ActiveInHierarchy) return o;
+            if (!o.IsGone && o.ActiveInTree) return o;
         return null;
     }
 
@@ -112,7 +112,7 @@ internal sealed class SceneIndex
     {
         if (!_byTag.TryGetValue(tag, out var list)) return;
         foreach (var o in list)
-            if (!o.IsGone && o.ActiveInHierarchy) into.Add(o);
+            if (!o.IsGone && o.ActiveInTree) into.Add(o);
     }
 
     public T? ComponentOfType<T>(bool includeInactive) where T : class
@@ -123,7 +123,7 @@ internal sealed class SceneIndex
             if (!typeof(T).IsAssignableFrom(type)) continue;
             foreach (var c in list)
             {
-                if (c.Object.IsGone || (!includeInactive && !c.IsActiveAndEnabled)) continue;
+                if (c.Object.IsGone || (!includeInactive && !c.InPlay)) continue;
                 if (best == null || Compare(c, best) < 0) best = c;
                 break;
             }
@@ -137,7 +137,7 @@ internal sealed class SceneIndex
         {
             if (!typeof(T).IsAssignableFrom(type)) continue;
             foreach (var c in list)
-                if (!c.Object.IsGone && c.IsActiveAndEnabled) into.Add((T)(object)c);
+                if (!c.Object.IsGone && c.InPlay) into.Add((T)(object)c);
         }
     }
 }

@@ -4,7 +4,7 @@ namespace Antidote.Engine;
 public sealed class SceneObject
 {
     private string _name;
-    private string _tag = "Untagged";
+    private string _tag = NoTag;
     private int _layer;
     private bool _activeSelf = true;
     internal bool ActiveCached;
@@ -31,11 +31,14 @@ public sealed class SceneObject
         Placement = new Placement(this);
     }
 
+    /// <summary>The tag of an object that has none: the empty tag.</summary>
+    public const string NoTag = "";
+
     /// <summary>Back to the state a new object of that name has (a reused copy of a template).</summary>
     internal void ResetForReuse(string name)
     {
         _name = name;
-        _tag = "Untagged";
+        _tag = NoTag;
         _layer = 0;
         _activeSelf = true;
         ActiveCached = false;
@@ -92,10 +95,20 @@ public sealed class SceneObject
         }
     }
 
-    public bool ActiveSelf => _activeSelf;
+    /// <summary>The object's own active flag (the stage data's "active"); it takes part only while its parents are active too.</summary>
+    public bool Active
+    {
+        get => _activeSelf;
+        set
+        {
+            if (_activeSelf == value) return;
+            _activeSelf = value;
+            World.RefreshActivity(this);
+        }
+    }
 
-    /// <summary>Active itself and under active parents.</summary>
-    public bool ActiveInHierarchy => ActiveCached;
+    /// <summary>Active itself and under active parents: what the lookups, the loop and the drawing see.</summary>
+    public bool ActiveInTree => ActiveCached;
 
     /// <summary>Removed from the scene (its removal has taken effect).</summary>
     public bool IsGone { get; internal set; }
@@ -116,13 +129,6 @@ public sealed class SceneObject
     }
 
     public IReadOnlyList<Component> Components => ComponentList;
-
-    public void SetActive(bool active)
-    {
-        if (_activeSelf == active) return;
-        _activeSelf = active;
-        World.RefreshActivity(this);
-    }
 
     internal void SetActiveSilently(bool active) => _activeSelf = active;
 
@@ -150,7 +156,7 @@ public sealed class SceneObject
     /// <summary>The first component of that type on this object or below it, depth first.</summary>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !ActiveInHierarchy) return null;
+        if (!includeInactive && !ActiveInTree) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
         for (int i = 0; i < Placement.ChildCount; i++)

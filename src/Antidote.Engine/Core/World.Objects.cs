@@ -30,7 +30,7 @@ public sealed partial class World
         Attach(o, c);
         Index.AddComponent(c);
         c.HostAttached();
-        if (o.ActiveInHierarchy) Activate(c);
+        if (o.ActiveInTree) Activate(c);
         return c;
     }
 
@@ -47,13 +47,13 @@ public sealed partial class World
     {
         if (o.IsGone) return;
         using var scope = Enter();
-        bool parentActive = o.Parent?.ActiveInHierarchy ?? true;
+        bool parentActive = o.Parent?.ActiveInTree ?? true;
         Propagate(o, parentActive);
     }
 
     private void Propagate(SceneObject o, bool parentActive)
     {
-        bool now = parentActive && o.ActiveSelf;
+        bool now = parentActive && o.Active;
         if (now != o.ActiveCached)
         {
             o.ActiveCached = now;
@@ -81,7 +81,7 @@ public sealed partial class World
                 try { c.OnCreation(); }
                 catch (Exception ex) { ReportStepError(c, "creation step", ex); }
             }
-            if (c.Object.IsGone || !c.Object.ActiveInHierarchy) return;
+            if (c.Object.IsGone || !c.Object.ActiveInTree) return;
         }
         if (c.Enabled) EnableInLoop(c);
     }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.ExceptionServices;
 
 namespace Antidote.Engine;
@@ -87,44 +86,6 @@ public sealed partial class World
     public SceneData? CurrentScene { get; private set; }
     public IReadOnlyList<SceneObject> Roots => _roots;
     public int PendingScheduledCount => Scheduler.PendingCount;
-
-    // ---- the world of this thread ----
-    [ThreadStatic] private static World? _current;
-    private object?[] _slots = Array.Empty<object?>();
-    private static int _slotCount;
-
-    /// <summary>
-    /// The world whose code runs on this thread: set for the length of a frame, a scene load, a step run
-    /// from outside (buttons, clicks) and a change that runs creation or enabled steps; null between them.
-    /// </summary>
-    public static World? Current => _current;
-
-    /// <summary>Makes this world the current one until the scope ends (hosts and tests that call components directly).</summary>
-    public Scope Enter()
-    {
-        var previous = _current;
-        _current = this;
-        return new Scope(previous);
-    }
-
-    /// <summary>While it lasts, its world is <see cref="Current"/>; disposing brings back the one before.</summary>
-    public readonly struct Scope : IDisposable
-    {
-        private readonly World? _previous;
-        internal Scope(World? previous) => _previous = previous;
-        public void Dispose() => _current = _previous;
-    }
-
-    /// <summary>Numbers the slots of every kind in one row, so a world keeps them all in one array.</summary>
-    internal static int NewSlotIndex() => Interlocked.Increment(ref _slotCount) - 1;
-
-    internal object? SlotValue(int index) => index < _slots.Length ? _slots[index] : null;
-
-    internal void SetSlotValue(int index, object? value)
-    {
-        if (index >= _slots.Length) Array.Resize(ref _slots, Math.Max(index + 1, _slots.Length * 2));
-        _slots[index] = value;
-    }
 
     /// <summary>Host services keyed by type, for components and systems to find each other.</summary>
     private readonly Dictionary<Type, object> _services = new();
@@ -235,7 +196,7 @@ public sealed partial class World
             var c = _startQueue.Dequeue();
             c.StartQueued = false;
             if (c.Started || c.Object.IsGone) continue;
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.InPlay) continue;
             c.Started = true;
             if ((c.StepMask & Steps.BeforeFirstFrame) != 0)
             {
@@ -278,93 +239,7 @@ public sealed partial class World
     public void FindAllByTag(string tag, List<SceneObject> into) => Index.AllByTag(tag, into);
 
     /// <summary>The first enabled component of the type on an active object; kept objects first.</summary>
-    public T? FindComponentOfType<T>() where T : class => Index.ComponentOfType<T>(includeInactive: false);
+    public T? FindComponent<T>() where T : class => Index.ComponentOfType<T>(includeInactive: false);
 
-    public void FindComponentsOfType<T>(List<T> into) where T : class => Index.ComponentsOfType(into);
-
-    // ---- scene load ----
-    /// <summary>Replaces the current scene with the named one at the end of this frame; kept objects stay.</summary>
-    public void LoadScene(string name)
-    {
-        _pendingScene = name;
-        _pendingSceneData = null;
-    }
-
-    /// <summary>As <see cref="LoadScene(string)"/>, for scene data at hand (a scene file, data read anew).</summary>
-    public void LoadScene(SceneData scene)
-    {
-        _pendingSceneData = scene;
-        _pendingScene = null;
-    }
-
-    public bool SceneLoadPending => _pendingScene != null || _pendingSceneData != null;
-
-    /// <summary>
-    /// Asks the host for a new game once this frame is over: the host sets this world aside and starts a fresh
-    /// one on the same stage data, with no kept objects, at the start scene, as at program start. A scene load
-    /// cannot do it, since the kept player would walk into the new game with its hit points and weapons.
-    /// </summary>
-    public void RequestNewGame() => NewGameRequested = true;
-
-    /// <summary>A component asked for a new game (<see cref="RequestNewGame"/>); the world itself plays on until its host acts.</summary>
-    public bool NewGameRequested { get; private set; }
-
-    /// <summary>Scenes loaded so far; grows by one with every load, a scene loaded again included.</summary>
-    public int ScenesLoaded { get; private set; }
-
-    /// <summary>Loads a scene at once, before any frame has run (start-up, tests).</summary>
-    public void LoadSceneNow(string name) => SwapScene(name);
-
-    public void LoadSceneNow(SceneData scene) => SwapScene(scene);
-
-    // every shipped scene was read at start; a name that reaches no scene leaves the player where it is
-    private void SwapSceneInPlay(string name)
-    {
-        SceneData scene;
-        try { scene = (Stage ?? throw new InvalidOperationException("No stage data to load scenes from.")).Scene(name); }
-        catch (StageDataException ex)
-        {
-            if (RethrowStepErrors) throw;
-            ErrorCount++;
-            if (_reportedErrors.Add((typeof(SceneData), ex.Message))) ErrorOutput.WriteLine("antidote: cannot load a scene: " + ex.Message);
-            return;
-        }
-        SwapScene(scene);
-    }
-
-    private void SwapScene(string name)
-    {
-        if (Stage == null) throw new InvalidOperationException("No stage data to load scenes from.");
-        SwapScene(Stage.Scene(name));
-    }
-
-    /// <summary>True while a scene load removes the old scene's objects.</summary>
-    internal bool SwappingScene { get; private set; }
-
-    private void SwapScene(SceneData scene)
-    {
-        using var scope = Enter();
-        for (int i = _roots.Count - 1; i >= 0; i--)
-        {
-            var r = _roots[i];
-            if (!r.IsKept) RequestRemoval(r);
-        }
-        SwappingScene = true;
-        try { ApplyRemovals(); }
-        finally { SwappingScene = false; }
-        ForgetStandIns();
-        SceneName = scene.Name;
-        CurrentScene = scene;
-        Instantiator.InstantiateScene(this, scene);
-        ScenesLoaded++;
-    }
-
-    /// <summary>Keeps an object (with its children) across scene loads.</summary>
-    public void Keep(SceneObject o)
-    {
-        var root = o.Root;
-        if (root.KeptOrder != int.MaxValue) return;
-        root.KeptOrder = ++_keptOrder;
-        Index.Resort(root);
-    }
+    public void FindComponents<T>(List<T> into) where T : class => Index.ComponentsOfType(into);
 }

@@ -191,7 +191,7 @@ public sealed partial class PhysicsSystem
         var v = b.TakePendingVelocity(out var w);
         n.LinearVelocity = new AVec(v.X, v.Y);
         n.AngularVelocity = w * Rad;
-        n.Enabled = b.Object.ActiveInHierarchy;
+        n.Enabled = b.Object.ActiveInTree;
         b.Native = n;
         b.SyncedVersion = pl.Version;
         b.Slot = _bodies.Count;
@@ -426,7 +426,7 @@ public sealed partial class PhysicsSystem
             c.OwnStatic.Enabled = false;
         }
         c.SyncedVersion = pl.Version;
-        if (c.Object.ActiveInHierarchy) MakeLive(c);
+        if (c.Object.ActiveInTree) MakeLive(c);
     }
 
     private static Body? FindOwner(SceneObject o)
@@ -674,7 +674,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < n; i++)
         {
             var p = _outline[i];
-            var w = pl.TransformPoint(new Vector3(p.X, p.Y, 0));
+            var w = pl.LocalToWorld(new Vector3(p.X, p.Y, 0));
             float dx = w.X - ox, dy = w.Y - oy;
             _points[i] = new Vector2(dx * cos - dy * sin, dx * sin + dy * cos);
         }

@@ -208,13 +208,13 @@ public sealed partial class PhysicsSystem
         // most objects have no component that takes this kind of report (a wanderer inside a chaser's zone)
         if ((self.ReportSteps() & step) == 0) return;
         var o = self.Object;
-        if (o.IsGone || !o.ActiveInHierarchy) return;
+        if (o.IsGone || !o.ActiveInTree) return;
         var list = o.ComponentList;
         int n = list.Count;
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var c = list[i];
-            if ((c.StepMask & step) == 0 || !c.Started || !c.IsActiveAndEnabled) continue;
+            if ((c.StepMask & step) == 0 || !c.Started || !c.InPlay) continue;
             try
             {
                 switch (report)

@@ -286,7 +286,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var comp = list[i];
-            if ((comp.StepMask & Steps.Clicked) != 0 && comp.Started && comp.IsActiveAndEnabled)
+            if ((comp.StepMask & Steps.Clicked) != 0 && comp.Started && comp.InPlay)
                 World.RunStep(comp, ClickStep, "click");
         }
         return o;
@@ -303,7 +303,7 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < n && i < list.Count; i++)
         {
             var comp = list[i];
-            if ((comp.StepMask & Steps.Clicked) != 0 && comp.IsActiveAndEnabled)
+            if ((comp.StepMask & Steps.Clicked) != 0 && comp.InPlay)
                 World.RunStep(comp, ClickStep, "clicked step");
         }
     }

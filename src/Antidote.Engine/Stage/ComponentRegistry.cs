@@ -34,7 +34,3 @@ public sealed class ComponentRegistry
 
     public IEnumerable<ComponentType> All => _types.Values;
 }
-
-/// <summary>Keeps a component class out of the registry (test doubles, abstract-like helpers).</summary>
-[AttributeUsage(AttributeTargets.Class)]
-public sealed class NotInStageDataAttribute : Attribute { }

@@ -1,8 +1,5 @@
 namespace Antidote.Engine;
 
-/// <summary>A rectangle of whole cells: column, row (0 at the bottom), width and height in cells.</summary>
-public readonly record struct CellRect(int X, int Y, int Width, int Height);
-
 /// <summary>Covers the set cells of a grid exactly with few rectangles.</summary>
 public static class CellRectangles
 {

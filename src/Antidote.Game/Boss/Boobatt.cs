@@ -1,5 +1,6 @@
 using Antidote.Engine;
 using Antidote.Game.Player;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -16,7 +17,7 @@ public sealed class Boobatt : Component
 
     protected override void BeforeFirstFrame()
     {
-        character = Find("Player");
+        character = Find(ObjectNames.Player);
         _stats = character?.GetComponent<CharStats>();
         coroutine = PoisonCor();
         Remove(Object, 2f);
@@ -24,12 +25,12 @@ public sealed class Boobatt : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Tag == "Player" && cooltime && coroutine != null) StartSequence(coroutine);
+        if (other.Tag == GameTags.Player && cooltime && coroutine != null) StartSequence(coroutine);
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag == "Player" && coroutine != null) StopSequence(coroutine);
+        if (other.Tag == GameTags.Player && coroutine != null) StopSequence(coroutine);
     }
 
     private IEnumerator<Wait> PoisonCor()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -23,19 +24,14 @@ public sealed class Boobmove : Component
         rigid = GetComponent<Body>();
         animator = GetComponent<AnimationController>();
         _sprite = GetComponent<SpriteDisplay>();
-        if (wallL != null) wallLpos = wallL.Placement.Position;
-        if (wallR != null) wallRpos = wallR.Placement.Position;
+        RollAim.TakeWalls(wallL, wallR, ref wallLpos, ref wallRpos);
         Boobrun();
     }
 
     protected override void EveryFrame()
     {
         if (rigid == null) return;
-        if (roll)
-        {
-            rigid.Velocity = new Vector2(rollSpeed, 0);
-            if (_sprite != null) _sprite.FlipX = !(rigid.Velocity.X < 0);
-        }
+        if (roll) RollAim.Roll(rigid, _sprite, rollSpeed);
         else
         {
             animator?.SetTrigger("idlebb");
@@ -46,7 +42,7 @@ public sealed class Boobmove : Component
 
     protected override void OnCollisionEntry(Collision collision)
     {
-        if (collision.Tag != "Enemy") return;
+        if (collision.Tag != GameTags.Enemy) return;
         roll = false;
         Schedule(nameof(Boobrun), 3f);
     }
@@ -55,25 +51,5 @@ public sealed class Boobmove : Component
     {
         animator?.SetTrigger("movebb");
         RollAim.Aim(Placement.Position, wallLpos, wallRpos, 3f, ref rollSpeed, ref roll);
-    }
-}
-
-/// <summary>The minions' choice of direction: toward the farther wall; exactly midway changes nothing.</summary>
-internal static class RollAim
-{
-    public static void Aim(Vector3 position, Vector3 wallLpos, Vector3 wallRpos, float speed, ref float rollSpeed, ref bool roll)
-    {
-        float dL = Vector3.DistanceSquared(position, wallLpos);
-        float dR = Vector3.DistanceSquared(position, wallRpos);
-        if (dL > dR)
-        {
-            rollSpeed = -speed;
-            roll = true;
-        }
-        else if (dL < dR)
-        {
-            rollSpeed = speed;
-            roll = true;
-        }
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Antidote.Engine;
 using Antidote.Game.Monsters.Health;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -61,7 +62,7 @@ public sealed class Boss1Controller : Component
 
     protected override void BeforeFirstFrame()
     {
-        player = Find("Player");
+        player = Find(ObjectNames.Player);
         _health = GetComponent<MonsterController>();
         if (_health != null)
         {
@@ -71,8 +72,8 @@ public sealed class Boss1Controller : Component
         rigid = GetComponent<Body>();
         animator = GetComponent<AnimationController>();
         _sprite = GetComponent<SpriteDisplay>();
-        wallL = Find("WallL");
-        wallR = Find("WallR");
+        wallL = Find(ObjectNames.WallL);
+        wallR = Find(ObjectNames.WallR);
         if (wallL != null) wallLpos = wallL.Placement.Position;
         if (wallR != null) wallRpos = wallR.Placement.Position;
     }
@@ -84,7 +85,7 @@ public sealed class Boss1Controller : Component
         int a = Random.Range(1, 100);
         if (player != null) playerPos = player.Placement.Position;
         bossPos = Placement.Position;
-        if (bossHP <= 0) Medicine?.SetActive(true);
+        if (bossHP <= 0) Medicine?.Active = true;
 
         if (stunState && !isPattern)
         {
@@ -176,7 +177,7 @@ public sealed class Boss1Controller : Component
 
     protected override void OnCollisionEntry(Collision collision)
     {
-        if (collision.Tag != "Wall") return;
+        if (collision.Tag != GameTags.Wall) return;
         rollSpeed = -rollSpeed;
         wallCount++;
         Log("", wallCount);

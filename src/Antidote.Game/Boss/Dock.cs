@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -17,12 +18,12 @@ public sealed class Dock : Component
 
     private void shot()
     {
-        target = Find("Player");
+        target = Find(ObjectNames.Player);
         SpitShot.Launch(this, rigid, target, 300f);
     }
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Player") Remove(Object);
+        if (other.Tag == GameTags.Player) Remove(Object);
     }
 }

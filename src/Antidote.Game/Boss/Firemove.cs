@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -25,16 +26,14 @@ public sealed class Firemove : Component
         animator = GetComponent<AnimationController>();
         fire = GetComponent<ParticleEffect>();
         _sprite = GetComponent<SpriteDisplay>();
-        if (wallL != null) wallLpos = wallL.Placement.Position;
-        if (wallR != null) wallRpos = wallR.Placement.Position;
+        RollAim.TakeWalls(wallL, wallR, ref wallLpos, ref wallRpos);
         firemove();
     }
 
     protected override void EveryFrame()
     {
         if (!roll || rigid == null) return;
-        rigid.Velocity = new Vector2(rollSpeed, 0);
-        if (_sprite != null) _sprite.FlipX = !(rigid.Velocity.X < 0);
+        RollAim.Roll(rigid, _sprite, rollSpeed);
     }
 
     protected override void EveryPhysicsStep()
@@ -44,7 +43,7 @@ public sealed class Firemove : Component
 
     protected override void OnCollisionEntry(Collision collision)
     {
-        if (collision.Tag == "Enemy") firemove();
+        if (collision.Tag == GameTags.Enemy) firemove();
     }
 
     private void firemove() => RollAim.Aim(Placement.Position, wallLpos, wallRpos, 8f, ref rollSpeed, ref roll);

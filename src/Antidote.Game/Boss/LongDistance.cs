@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -16,12 +17,12 @@ public sealed class LongDistance : Component
 
     private void shot()
     {
-        target = Find("Player");
+        target = Find(ObjectNames.Player);
         if (SpitShot.Launch(this, rigid, target, 200f)) Log("야호");
     }
 
     protected override void OnCollisionEntry(Collision collision)
     {
-        if (collision.Tag != "Enemy") Remove(Object);
+        if (collision.Tag != GameTags.Enemy) Remove(Object);
     }
 }

@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -8,6 +9,6 @@ public sealed class NeedleDestroy : Component
     protected override void OnCollisionEntry(Collision collision)
     {
         var tag = collision.Tag;
-        if (tag == "Ground" || tag == "Player" || tag == "Enemy") Remove(Object);
+        if (tag == GameTags.Ground || tag == GameTags.Player || tag == GameTags.Enemy) Remove(Object);
     }
 }

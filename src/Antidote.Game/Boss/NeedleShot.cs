@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -15,8 +16,8 @@ public sealed class NeedleShot : Component
 
     protected override void BeforeFirstFrame()
     {
-        player = Find("Player");
-        boss = Find("Boss1");
+        player = Find(ObjectNames.Player);
+        boss = Find(ObjectNames.Boss1);
         Schedule(nameof(DestroyNeedle), 3f);
         if (player == null || boss == null) return;
         playerPos = player.Placement.Position;
@@ -40,7 +41,7 @@ public sealed class NeedleShot : Component
     protected override void OnCollisionEntry(Collision collision)
     {
         var tag = collision.Tag;
-        if (tag == "Ground" || tag == "Player" || tag == "Wall") Remove(Object);
+        if (tag == GameTags.Ground || tag == GameTags.Player || tag == GameTags.Wall) Remove(Object);
     }
 
     private void DestroyNeedle() => Remove(Object);

@@ -1,5 +1,6 @@
 using Antidote.Engine;
 using Antidote.Game.Player;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -15,18 +16,18 @@ public sealed class Posison : Component
 
     protected override void BeforeFirstFrame()
     {
-        character = Find("Player");
+        character = Find(ObjectNames.Player);
         _stats = character?.GetComponent<CharStats>();
     }
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Player" && cooltime) Dotdamage();
+        if (other.Tag == GameTags.Player && cooltime) Dotdamage();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag == "Player") CancelScheduled(nameof(dotdamage));
+        if (other.Tag == GameTags.Player) CancelScheduled(nameof(dotdamage));
     }
 
     public void Dotdamage() => ScheduleRepeating(nameof(dotdamage), 0f, 2f);

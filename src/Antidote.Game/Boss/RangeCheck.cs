@@ -1,15 +1,26 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
-/// <summary>The attack check of the shooting monsters: where the player is, and whether it is within range.</summary>
+/// <summary>The attack checks of the shooting monsters and the volcano: the check loop, where the player is, and whether it is within range.</summary>
 internal static class RangeCheck
 {
+    /// <summary>A check loop: the check at once, then again every period, for as long as the object lives.</summary>
+    public static IEnumerator<Wait> Every(float seconds, Action check)
+    {
+        while (true)
+        {
+            check();
+            yield return Wait.For(seconds);
+        }
+    }
+
     /// <summary>Looks the player up, fills target and direction, and tells whether it stands within range (inclusive).</summary>
     public static bool PlayerWithin(Component self, float range, ref Placement? target, ref Vector3 direction)
     {
-        var player = self.World.FindByName("Player");
+        var player = self.World.FindByName(ObjectNames.Player);
         if (player == null) return false;
         target = player.Placement;
         var from = self.Placement.Position;
@@ -18,26 +29,5 @@ internal static class RangeCheck
         float length = d.Length();
         direction = length > 1e-5f ? d / length : Vector3.Zero;
         return length <= range;
-    }
-}
-
-/// <summary>The walking of the shooting wanderers: like the wandering monsters, driven only while walking.</summary>
-internal static class MushWander
-{
-    public const float Period = 10f;
-    private static readonly Vector2 Down = new(0, -1);
-
-    public static LayerMask PlatformMask(World world)
-    {
-        int layer = world.Layers.Number("Platform");
-        return layer < 0 ? LayerMask.None : LayerMask.Of(layer);
-    }
-
-    /// <summary>Sets the velocity while walking, then probes for ground ahead; false means turn.</summary>
-    public static bool Step(Component self, Body? rigid, int nextMove, int boobswitch, LayerMask platform)
-    {
-        if (boobswitch == 1 && rigid != null) rigid.Velocity = new Vector2(nextMove, rigid.Velocity.Y);
-        var p = self.Placement.Position;
-        return self.World.Physics.RayCast(new Vector2(p.X + 0.3f * nextMove, p.Y), Down, 1f, platform) != null;
     }
 }

@@ -19,14 +19,7 @@ public sealed class Volcano : Component
         StartSequence(nameof(boob));
     }
 
-    private IEnumerator<Wait> boob()
-    {
-        while (true)
-        {
-            Fire();
-            yield return Wait.For(3f);
-        }
-    }
+    private IEnumerator<Wait> boob() => RangeCheck.Every(3f, Fire);
 
     public void Fire()
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Monsters;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Boss;
 
@@ -24,7 +26,7 @@ public sealed class mon_SpeckledMush : Component
         rigid = GetComponent<Body>();
         anim = GetComponent<AnimationController>();
         spriteRenderer = GetComponent<SpriteDisplay>();
-        _platform = MushWander.PlatformMask(World);
+        _platform = EdgeProbe.PlatformMask(World);
         Schedule(nameof(Think), MushWander.Period);
         StartSequence(nameof(boob));
     }
@@ -36,33 +38,14 @@ public sealed class mon_SpeckledMush : Component
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Turn") Turn();
+        if (other.Tag == GameTags.Turn) Turn();
     }
 
-    private void Think()
-    {
-        nextMove = Random.Range(-1, 1);
-        anim?.SetInteger("WalkSpeed", nextMove);
-        if (nextMove != 0 && spriteRenderer != null) spriteRenderer.FlipX = nextMove == 1;
-        Schedule(nameof(Think), MushWander.Period);
-    }
+    private void Think() => Wander.Think(this, ref nextMove, anim, MushWander.WalkParameter, spriteRenderer, MushWander.Period);
 
-    private void Turn()
-    {
-        nextMove = -nextMove;
-        if (spriteRenderer != null) spriteRenderer.FlipX = nextMove == 1;
-        CancelScheduled();
-        Schedule(nameof(Think), MushWander.Period);
-    }
+    private void Turn() => Wander.Turn(this, ref nextMove, spriteRenderer, MushWander.Period);
 
-    private IEnumerator<Wait> boob()
-    {
-        while (true)
-        {
-            PoisonAtt();
-            yield return Wait.For(4f);
-        }
-    }
+    private IEnumerator<Wait> boob() => RangeCheck.Every(4f, PoisonAtt);
 
     public void PoisonAtt()
     {

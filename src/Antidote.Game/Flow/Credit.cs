@@ -22,7 +22,7 @@ public sealed class Credit : Component
         Endcr();
     }
 
-    public void Edstart() => go?.SetActive(true);
+    public void Edstart() => go?.Active = true;
 
-    public void Endcr() => go?.SetActive(false);
+    public void Endcr() => go?.Active = false;
 }

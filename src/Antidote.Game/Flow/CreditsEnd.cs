@@ -20,11 +20,11 @@ public sealed class CreditsEnd : Component
     protected override void EveryFrame()
     {
         if (_offered || credit?.go is not { } roll) return;
-        if (roll.ActiveSelf) _shown = true;
+        if (roll.Active) _shown = true;
         else if (_shown)
         {
             _offered = true;
-            offer?.SetActive(true);
+            offer?.Active = true;
         }
     }
 

@@ -21,6 +21,6 @@ public sealed class CreditsPages : Component
         _t += FrameTime;
         if (page == _page) return;
         _page = page;
-        for (int i = 0; i < pl.ChildCount; i++) pl.GetChild(i).Object.SetActive(i == page);
+        for (int i = 0; i < pl.ChildCount; i++) pl.GetChild(i).Object.Active = i == page;
     }
 }

@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Flow;
 
@@ -15,8 +16,8 @@ public sealed class Missionboard : Component
 
     protected override void OnClicked()
     {
-        Player = Find("Player");
-        MissionUI?.SetActive(true);
+        Player = Find(ObjectNames.Player);
+        MissionUI?.Active = true;
     }
 
     public void Stage1PortalOn() => GoTo(Stage1Portal);
@@ -26,7 +27,7 @@ public sealed class Missionboard : Component
 
     private void GoTo(SceneObject? marker)
     {
-        MissionUI?.SetActive(false);
+        MissionUI?.Active = false;
         OutPortal = marker;
         StartSequence(nameof(StageTeleport));
     }

@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Flow;
 
@@ -10,12 +11,12 @@ public sealed class Portal : Component
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Player") inPortal = other.Object;
+        if (other.Tag == GameTags.Player) inPortal = other.Object;
     }
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Tag == "Player" && World.Input.KeyWentDown(Key.Up)) StartSequence(nameof(Teleport));
+        if (other.Tag == GameTags.Player && World.Input.KeyWentDown(Key.Up)) StartSequence(nameof(Teleport));
     }
 
     // The destination is read when the move happens, one frame after the press.

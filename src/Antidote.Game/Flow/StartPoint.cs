@@ -11,7 +11,7 @@ public sealed class StartPoint : Component
 
     protected override void BeforeFirstFrame()
     {
-        thePlayer = FindComponentOfType<CharMove>();
+        thePlayer = FindComponent<CharMove>();
         if (thePlayer != null && startPoint == thePlayer.currentMapName)
             thePlayer.Placement.Position = Placement.Position;
     }

@@ -1,5 +1,6 @@
 using Antidote.Engine;
 using Antidote.Game.Player;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Flow;
 
@@ -9,11 +10,11 @@ public sealed class TransferMap : Component
     public string transferMapName = "";
     public CharMove? thePlayer;
 
-    protected override void BeforeFirstFrame() => thePlayer = FindComponentOfType<CharMove>();
+    protected override void BeforeFirstFrame() => thePlayer = FindComponent<CharMove>();
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Object.Name != "Player") return;
+        if (other.Object.Name != ObjectNames.Player) return;
         if (thePlayer != null) thePlayer.currentMapName = transferMapName;
         World.LoadScene(transferMapName);
     }

@@ -1,5 +1,6 @@
 using Antidote.Engine;
 using Antidote.Game.Player;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Hazards;
 
@@ -14,16 +15,16 @@ public sealed class CollriderTile : Component
 
     protected override void OnCreation()
     {
-        appleTree = Find("AppleTree_1");
+        appleTree = Find(ObjectNames.AppleTree1);
         appleAd = appleTree?.GetComponent<SoundPlayer>();
         rigid = GetComponent<Body>();
-        player = Find("Player")?.GetComponent<CharStats>();
-        particle = Find("Eff_Heal")?.GetComponent<ParticleEffect>();
+        player = Find(ObjectNames.Player)?.GetComponent<CharStats>();
+        particle = Find(ObjectNames.EffHeal)?.GetComponent<ParticleEffect>();
     }
 
     protected override void OnCollisionEntry(Collision collision)
     {
-        if (collision.Tag != "Player") return;
+        if (collision.Tag != GameTags.Player) return;
         appleAd?.Play();
         particle?.Play();
         if (player != null) player.playerHP += 10;

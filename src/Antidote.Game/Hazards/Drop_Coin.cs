@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Hazards;
 
@@ -10,13 +11,13 @@ public sealed class Drop_Coin : Component
 
     protected override void OnCreation()
     {
-        scoreObj = Find("UI_Timer");
+        scoreObj = Find(ObjectNames.UITimer);
         score = scoreObj?.GetComponent<GameManager>();
     }
 
     protected override void OnParticleHit(SceneObject other)
     {
-        if (Find("Player") == null) return;
+        if (Find(ObjectNames.Player) == null) return;
         Log("접촉함");
         if (score != null) score.GameTime += 100f;
         Remove(Object);

@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Hazards;
 
@@ -7,7 +8,7 @@ public sealed class Fallingtrap : Component
 {
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Player") Fall();
+        if (other.Tag == GameTags.Player) Fall();
     }
 
     public void Fall()

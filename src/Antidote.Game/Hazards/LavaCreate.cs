@@ -14,7 +14,7 @@ public sealed class LavaCreate : Component
     public void create()
     {
         // the repeating call outlives a deactivation; an inactive emitter stays quiet
-        if (prefab == null || !Object.ActiveInHierarchy) return;
+        if (prefab == null || !Object.ActiveInTree) return;
         var p = Placement.Position;
         Spawn(prefab, new Vector3(p.X, p.Y, 0f), 0f);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Hazards;
 
@@ -11,7 +12,7 @@ public sealed class Obj_Coin : Component
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag != "Player") return;
+        if (other.Tag != GameTags.Player) return;
         Sound = GetComponent<SoundPlayer>();
         Sound?.Play();
         if (particle != null)

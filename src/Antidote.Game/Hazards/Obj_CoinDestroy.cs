@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Hazards;
 
@@ -11,7 +12,7 @@ public sealed class Obj_CoinDestroy : Component
 
     protected override void OnCreation()
     {
-        scoreObj = Find("UI_Timer");
+        scoreObj = Find(ObjectNames.UITimer);
         score = scoreObj?.GetComponent<GameManager>();
         particle = GetComponent<ParticleEffect>();
         if (score != null) score.GameTime += 100f;

@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Hazards;
 
@@ -10,7 +11,7 @@ public sealed class RollingTree : Component
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Player" && cooltime) StartSequence(nameof(RollingTreeCor));
+        if (other.Tag == GameTags.Player && cooltime) StartSequence(nameof(RollingTreeCor));
     }
 
     private IEnumerator<Wait> RollingTreeCor()

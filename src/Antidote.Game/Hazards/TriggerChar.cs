@@ -1,5 +1,6 @@
 using Antidote.Engine;
 using Antidote.Game.Player;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Hazards;
 
@@ -28,12 +29,12 @@ public sealed class TriggerChar : Component
     protected override void OnCreation()
     {
         var self = Object;
-        Apple = self.FindChild("Apple")?.Placement;
-        Apple2 = self.FindChild("Apple2")?.Placement;
-        Apple3 = self.FindChild("Apple3")?.Placement;
+        Apple = self.FindChild(ObjectNames.Apple)?.Placement;
+        Apple2 = self.FindChild(ObjectNames.Apple2)?.Placement;
+        Apple3 = self.FindChild(ObjectNames.Apple3)?.Placement;
         script = GetComponent<SpriteOutline>();
         ani = GetComponent<AnimationController>();
-        player = Find("Player");
+        player = Find(ObjectNames.Player);
         att = player?.GetComponent<CharAttack>();
         rigid = Apple?.Object.GetComponent<Body>();
         rigid2 = Apple2?.Object.GetComponent<Body>();
@@ -45,7 +46,7 @@ public sealed class TriggerChar : Component
 
     protected override void OnTriggerStay(Collider other)
     {
-        if (other.Tag != "Player") return;
+        if (other.Tag != GameTags.Player) return;
         if (lil <= 2 && script != null) script.outlineSize = 1;
         if (att != null && att.AttTrue)
         {
@@ -59,7 +60,7 @@ public sealed class TriggerChar : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.Tag == "Player" && script != null) script.outlineSize = 0;
+        if (other.Tag == GameTags.Player && script != null) script.outlineSize = 0;
     }
 
     public void Play() => ani?.SetBool("Touch", true);

@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Hazards;
 
@@ -14,7 +15,7 @@ public sealed class UpLavaGenerator : Component
 
     private void Wake(Collider other)
     {
-        if (other.Tag == "Player" && cooltime) StartSequence(nameof(UpDown));
+        if (other.Tag == GameTags.Player && cooltime) StartSequence(nameof(UpDown));
     }
 
     private IEnumerator<Wait> UpDown()

@@ -44,7 +44,7 @@ public sealed class DialogueManager : Component
         {
             currentSentence = sentence.Dequeue();
             istyping = true;
-            nextText?.SetActive(false);
+            nextText?.Active = false;
             // one line types at a time: a line still typing would mix its characters into the new one
             StopSequence(TypingName);
             StartSequence(Typing(currentSentence), TypingName);
@@ -71,7 +71,7 @@ public sealed class DialogueManager : Component
     {
         if (dialogueText != null && dialogueText.Text == currentSentence)
         {
-            nextText?.SetActive(true);
+            nextText?.Active = true;
             istyping = false;
         }
     }

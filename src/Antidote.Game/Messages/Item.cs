@@ -2,14 +2,6 @@ using Antidote.Engine;
 
 namespace Antidote.Game.Messages;
 
-public enum ItemType
-{
-    Use = 0,
-    Equip = 1,
-    Quest = 2,
-    ETC = 3,
-}
-
 /// <summary>One inventory item; its icon is the sprite "ItemIcon/" followed by the item number.</summary>
 #pragma warning disable CS8981 // the class keeps its given name
 public sealed class item

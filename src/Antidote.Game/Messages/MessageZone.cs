@@ -1,10 +1,12 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Messages;
 
 /// <summary>
 /// A message zone: when the player walks in, the popup window shows the zone's fixed title and text;
-/// okay and cancel only write their log line.
+/// okay and cancel only write their log line. Each of the fifteen zones (<see cref="Mypopupscript"/>, the
+/// popup_… classes) holds its own title and text, shown exactly as written.
 /// </summary>
 public abstract class MessageZone : Component
 {
@@ -18,7 +20,7 @@ public abstract class MessageZone : Component
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (other.Tag == "Player") RunOperation();
+        if (other.Tag == GameTags.Player) RunOperation();
     }
 
     /// <summary>The zone's public operation.</summary>
@@ -30,20 +32,4 @@ public abstract class MessageZone : Component
         _cancel ??= () => Log("onclickCancel");
         PopupSystem.instance?.OpenPopUp(Title, Content, _okay, _cancel);
     }
-}
-
-/// <summary>A guide, tutorial or quest message, opened by <see cref="OnclickMybutton"/>.</summary>
-public abstract class GuideMessage : MessageZone
-{
-    public void OnclickMybutton() => ShowMessage();
-
-    protected override void RunOperation() => OnclickMybutton();
-}
-
-/// <summary>An item message, opened by <see cref="TriggerItem"/>.</summary>
-public abstract class ItemMessage : MessageZone
-{
-    public void TriggerItem() => ShowMessage();
-
-    protected override void RunOperation() => TriggerItem();
 }

@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Messages;
 
@@ -21,16 +22,16 @@ public sealed class PopupSystem : Component
 
     protected override void OnCreation()
     {
-        maxrectOff = Find("maxRect");
+        maxrectOff = Find(ObjectNames.MaxRect);
         instance = this;
         anim = popup?.GetComponent<AnimationController>();
-        maxrectOff?.SetActive(false);
+        maxrectOff?.Active = false;
     }
 
     protected override void EveryFrame()
     {
         if (popup == null || anim == null) return;
-        if (anim.CurrentStateName == "close" && anim.NormalizedTime >= 1.0f) popup.SetActive(false);
+        if (anim.CurrentStateName == "close" && anim.NormalizedTime >= 1.0f) popup.Active = false;
     }
 
     /// <summary>Shows the texts at once; the callbacks replace those of the last request.</summary>
@@ -44,10 +45,10 @@ public sealed class PopupSystem : Component
         if (anim != null)
         {
             // A request during the close animation would otherwise vanish with it: play the window again.
-            if (popup.ActiveSelf && anim.CurrentStateName == "close") popup.SetActive(false);
+            if (popup.Active && anim.CurrentStateName == "close") popup.Active = false;
             anim.ResetTrigger("close");
         }
-        popup.SetActive(true);
+        popup.Active = true;
     }
 
     public void OnClickOkay()

@@ -16,17 +16,7 @@ public sealed class Elevator : Component
 
     protected override void EveryFrame()
     {
-        currentPosition += FrameTime * direction;
-        if (currentPosition >= upMax)
-        {
-            currentPosition = upMax;
-            direction = -direction;
-        }
-        else if (currentPosition <= downMax)
-        {
-            currentPosition = downMax;
-            direction = -direction;
-        }
+        Shuttle.Advance(ref currentPosition, ref direction, upMax, downMax, FrameTime);
         Placement.Position = new Vector3(posX, currentPosition, 0);
     }
 }

@@ -20,7 +20,7 @@ public sealed class FacePlayer : Component
     protected override void EveryFrame()
     {
         if (_sprite == null) return;
-        if (_player == null || _player.IsGone || !_player.ActiveInHierarchy) _player = Find(ObjectNames.Player);
+        if (_player == null || _player.IsGone || !_player.ActiveInTree) _player = Find(ObjectNames.Player);
         if (_player == null) return;
         var d = _player.Placement.Position - Placement.Position;
         if (d.X == 0 || d.LengthSquared() > range * range) return;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Antidote.Engine;
 
 namespace Antidote.Game.Monsters;
@@ -36,49 +35,9 @@ public class MonsterMove : Component
         ChaseWalk.Step(Placement, dir, monsterSpeed * PhysicsStepTime);
     }
 
-    protected override void OnTriggerEntry(Collider other)
-    {
-        if (monsterType == 0 || other.Tag != "Player") return;
-        traceTarget = other.Object;
-        StopSequence(nameof(ChangeMovement));
-    }
+    protected override void OnTriggerEntry(Collider other) => ChaseWalk.Entered(this, monsterType, other, ref traceTarget);
 
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (monsterType == 0 || other.Tag != "Player") return;
-        isTracing = true;
-    }
+    protected override void OnTriggerStay(Collider other) => ChaseWalk.Stays(monsterType, other, ref isTracing);
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (monsterType == 0 || other.Tag != "Player") return;
-        isTracing = false;
-        StartSequence(nameof(ChangeMovement));
-    }
-}
-
-/// <summary>The walking rule of the chasing monsters.</summary>
-internal static class ChaseWalk
-{
-    private static readonly Vector3 FacingLeft = new(1, 1, 1);
-    private static readonly Vector3 FacingRight = new(-1, 1, 1);
-
-    /// <summary>−1 left, 1 right, 0 the empty label.</summary>
-    public static int Direction(bool isTracing, SceneObject? traceTarget, float x, int movementFlag)
-    {
-        if (isTracing)
-        {
-            if (traceTarget == null || traceTarget.IsGone) return 0;
-            float tx = traceTarget.Placement.Position.X;
-            return tx < x ? -1 : tx > x ? 1 : 0;
-        }
-        return movementFlag == 1 ? -1 : movementFlag == 2 ? 1 : 0;
-    }
-
-    public static void Step(Placement placement, int dir, float distance)
-    {
-        if (dir == 0) return;
-        placement.LocalScale = dir < 0 ? FacingLeft : FacingRight;
-        placement.Position += new Vector3(dir * distance, 0, 0);
-    }
+    protected override void OnTriggerExit(Collider other) => ChaseWalk.Left(this, monsterType, other, ref isTracing);
 }

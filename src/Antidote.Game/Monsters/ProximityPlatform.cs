@@ -1,6 +1,7 @@
 using System.Numerics;
 using Antidote.Engine;
 using Antidote.Game.Player;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Monsters;
 
@@ -48,11 +49,11 @@ public abstract class ProximityPlatform : Component
 
     protected override void OnCollisionEntry(Collision collision)
     {
-        if (collision.Tag == "Player") playerIn = true;
+        if (collision.Tag == GameTags.Player) playerIn = true;
     }
 
     protected override void OnCollisionExit(Collision collision)
     {
-        if (collision.Tag == "Player") playerIn = false;
+        if (collision.Tag == GameTags.Player) playerIn = false;
     }
 }

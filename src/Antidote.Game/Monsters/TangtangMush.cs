@@ -52,23 +52,9 @@ public sealed class TangtangMush : Component
         Log("dkdk");
     }
 
-    protected override void OnTriggerEntry(Collider other)
-    {
-        if (monsterType == 0 || other.Tag != "Player") return;
-        traceTarget = other.Object;
-        StopSequence(nameof(ChangeMovement));
-    }
+    protected override void OnTriggerEntry(Collider other) => ChaseWalk.Entered(this, monsterType, other, ref traceTarget);
 
-    protected override void OnTriggerStay(Collider other)
-    {
-        if (monsterType == 0 || other.Tag != "Player") return;
-        isTracing = true;
-    }
+    protected override void OnTriggerStay(Collider other) => ChaseWalk.Stays(monsterType, other, ref isTracing);
 
-    protected override void OnTriggerExit(Collider other)
-    {
-        if (monsterType == 0 || other.Tag != "Player") return;
-        isTracing = false;
-        StartSequence(nameof(ChangeMovement));
-    }
+    protected override void OnTriggerExit(Collider other) => ChaseWalk.Left(this, monsterType, other, ref isTracing);
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Monsters;
 
@@ -48,38 +49,10 @@ public abstract class WanderingMonster : Component
 
     protected override void OnTriggerEntry(Collider other)
     {
-        if (_turnsAtMarkers && other.Tag == "Turn") Turn();
+        if (_turnsAtMarkers && other.Tag == GameTags.Turn) Turn();
     }
 
-    private void Think()
-    {
-        nextMove = Random.Range(-1, 1);
-        anim?.SetInteger(_walkParameter, nextMove);
-        if (nextMove != 0 && spriteRenderer != null) spriteRenderer.FlipX = nextMove == 1;
-        Schedule(nameof(Think), _period);
-    }
+    private void Think() => Wander.Think(this, ref nextMove, anim, _walkParameter, spriteRenderer, _period);
 
-    private void Turn()
-    {
-        nextMove = -nextMove;
-        if (spriteRenderer != null) spriteRenderer.FlipX = nextMove == 1;
-        CancelScheduled();
-        Schedule(nameof(Think), _period);
-    }
-}
-
-/// <summary>The ground check of the wanderers: a ray 1 unit straight down from 0.3 units ahead.</summary>
-internal static class EdgeProbe
-{
-    private static readonly Vector2 Down = new(0, -1);
-
-    public static LayerMask PlatformMask(World world)
-    {
-        int layer = world.Layers.Number("Platform");
-        return layer < 0 ? LayerMask.None : LayerMask.Of(layer);
-    }
-
-    /// <summary>The ground found last is tried first; the answer is the same as a fresh ray cast's.</summary>
-    public static bool FindsGround(World world, Vector3 position, int nextMove, LayerMask platform, ref RayMemory ground) =>
-        world.Physics.RayHitsAny(new Vector2(position.X + nextMove * 0.3f, position.Y), Down, 1f, platform, ref ground);
+    private void Turn() => Wander.Turn(this, ref nextMove, spriteRenderer, _period);
 }

@@ -18,17 +18,7 @@ public sealed class elevatortwo : Component
 
     protected override void EveryFrame()
     {
-        currentPosition += FrameTime * direction;
-        if (currentPosition >= rightMax)
-        {
-            currentPosition = rightMax;
-            direction = -direction;
-        }
-        else if (currentPosition <= leftMax)
-        {
-            currentPosition = leftMax;
-            direction = -direction;
-        }
+        Shuttle.Advance(ref currentPosition, ref direction, rightMax, leftMax, FrameTime);
         Placement.Position = new Vector3(currentPosition, posY, 0);
     }
 }

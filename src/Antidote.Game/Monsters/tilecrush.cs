@@ -1,4 +1,5 @@
 using Antidote.Engine;
+using Antidote.Game.Shared;
 
 namespace Antidote.Game.Monsters;
 
@@ -9,6 +10,6 @@ public sealed class tilecrush : Component
 {
     protected override void OnCollisionEntry(Collision collision)
     {
-        if (collision.Tag == "Player") Remove(Object, 1f);
+        if (collision.Tag == GameTags.Player) Remove(Object, 1f);
     }
 }

@@ -37,13 +37,13 @@ public sealed class CharAttack : Component
     protected override void BeforeFirstFrame()
     {
         animator = GetComponent<AnimationController>();
-        charStats = FindComponentOfType<CharStats>();
+        charStats = FindComponent<CharStats>();
         Weapon = Object.FindChild(ObjectNames.Weapon)?.Placement;
         Hitparticle = Find(ObjectNames.EffHit)?.GetComponent<ParticleEffect>();
         Heamerparticle = Find(ObjectNames.EffHeamer)?.GetComponent<ParticleEffect>();
         Shootingparticle = Find(ObjectNames.EffShooting)?.GetComponent<ParticleEffect>();
         W6 = Find(ObjectNames.WeaponBowAttack);
-        W6?.SetActive(false);
+        W6?.Active = false;
     }
 
     /// <summary>Bound to the attack button: the attack happens in the next physics step.</summary>
@@ -131,14 +131,14 @@ public sealed class CharAttack : Component
                         if (ArrowPrefab != null) Spawn(ArrowPrefab, Weapon.Position, 0f);
                         ShotValue++;
                     }
-                    W6?.SetActive(true);
-                    swap?.W5?.SetActive(false);
+                    W6?.Active = true;
+                    swap?.W5?.Active = false;
                     Weapon.Turn(vecTO.Z * dt * 20f);
                 }
                 else
                 {
-                    swap?.W5?.SetActive(true);
-                    W6?.SetActive(false);
+                    swap?.W5?.Active = true;
+                    W6?.Active = false;
                     Rest(f, 0);
                     ShotValue = 0;
                 }

@@ -41,7 +41,7 @@ public sealed class CharMove : Component
         if (char_instance != null)
         {
             // Off at once, so the copy's other components never start and grab the kept player's objects.
-            Object.SetActive(false);
+            Object.Active = false;
             Remove(Object);
             return;
         }
@@ -53,7 +53,7 @@ public sealed class CharMove : Component
         rigid = GetComponent<Body>();
         var box = GetComponent<BoxCollider>();
         player_distance = (box != null ? box.Bounds.Size.Y / 2f : 0f) + 0.05f;
-        charStats = FindComponentOfType<CharStats>();
+        charStats = FindComponent<CharStats>();
         charAttack = GetComponent<CharAttack>();
         Dust = Find(ObjectNames.EffDust)?.GetComponent<ParticleEffect>();
         JumpDust = Find(ObjectNames.EffJumpDust)?.GetComponent<ParticleEffect>();

@@ -21,7 +21,7 @@ public sealed class FadeScript : Component
         else if (fades <= 0)
         {
             time = 0;
-            Object.SetActive(false);
+            Object.Active = false;
         }
     }
 }

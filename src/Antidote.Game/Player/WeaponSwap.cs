@@ -35,10 +35,10 @@ public sealed class WeaponSwap : Component
         playerPos = player?.Placement;
         AttRan = Find(ObjectNames.AttackRange)?.Placement;
         playerAtt = player?.GetComponent<CharAttack>();
-        W2?.SetActive(false);
-        W3?.SetActive(false);
-        W4?.SetActive(false);
-        W5?.SetActive(false);
+        W2?.Active = false;
+        W3?.Active = false;
+        W4?.Active = false;
+        W5?.Active = false;
     }
 
     /// <summary>Bound to the swap button.</summary>
@@ -66,8 +66,8 @@ public sealed class WeaponSwap : Component
 
     private void Show(SceneObject? hide, SceneObject? show, Vector3? boxCentre, Vector2 size)
     {
-        if (hide != null && hide.ActiveInHierarchy) hide.SetActive(false);
-        if (show != null && !show.ActiveInHierarchy) show.SetActive(true);
+        if (hide != null && hide.ActiveInTree) hide.Active = false;
+        if (show != null && !show.ActiveInTree) show.Active = true;
         if (boxCentre is { } c && AttRan != null) AttRan.Position = c;
         if (playerAtt != null) playerAtt.boxSize = size;
     }

@@ -30,4 +30,6 @@ public static class ObjectNames
     public const string UITimer = "UI_Timer";
     public const string MaxRect = "maxRect";
     public const string AppleTree1 = "AppleTree_1";
+    /// <summary>Children of an apple tree.</summary>
+    public const string Apple = "Apple", Apple2 = "Apple2", Apple3 = "Apple3";
 }

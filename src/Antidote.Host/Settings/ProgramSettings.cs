@@ -1,14 +1,5 @@
 namespace Antidote.Host;
 
-/// <summary>When the player's on-screen buttons show: after the device last used, always, or never.</summary>
-public enum OnScreenButtons { Auto, Always, Never }
-
-/// <summary>What a player may bind keys and gamepad buttons to.</summary>
-public enum BindingAction { Left, Right, Jump, Attack, Swap, Portal, Confirm }
-
-/// <summary>The window's place and size on the desktop, in screen pixels.</summary>
-public readonly record struct WindowPlace(int X, int Y, int Width, int Height);
-
 /// <summary>
 /// The program's comfort settings, remembered between window runs. Nothing here changes a rule of the
 /// game, and the headless runner never reads them.

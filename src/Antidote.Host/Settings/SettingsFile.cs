@@ -3,16 +3,6 @@ using System.Text.Json;
 
 namespace Antidote.Host;
 
-/// <summary>What reading the settings file gave: the settings, and a warning when the file could not be used whole.</summary>
-public sealed class SettingsLoad
-{
-    public required ProgramSettings Settings { get; init; }
-    /// <summary>One line for the player, or null when the file was missing or fine.</summary>
-    public string? Warning { get; init; }
-    /// <summary>The file holds something other than good settings; it is left alone until the player changes a setting.</summary>
-    public bool KeepFile { get; init; }
-}
-
 /// <summary>
 /// The settings as a JSON file. A missing file means the defaults; a file that is not JSON, not an object or
 /// not of this program means the defaults and one warning; a value that is wrong in a good file falls back

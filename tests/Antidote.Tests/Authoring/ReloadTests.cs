@@ -7,7 +7,7 @@ namespace Antidote.Tests.Authoring;
 public sealed class ReloadTests
 {
     private const string One = """
-        { "objects": [ { "name": "Hero", "components": [ { "type": "Keeper" }, { "type": "Probe", "label": "one", "prefab": "Shot" } ] },
+        { "objects": [ { "name": "Hero", "components": [ { "type": "Keeper" }, { "type": "Probe", "label": "one", "template": "Shot" } ] },
                        { "name": "Tree", "components": [ { "type": "Probe", "label": "tree" } ] } ] }
         """;
 
@@ -40,7 +40,7 @@ public sealed class ReloadTests
         Assert.NotNull(t.World.FindByName("Rock"));
         Assert.Equal("tree, anew", t.World.FindByName("Tree")!.GetComponent<Probe>()!.label);
         // the kept object's own template holds the new data too
-        var shot = t.World.Spawn(hero.GetComponent<Probe>()!.prefab!);
+        var shot = t.World.Spawn(hero.GetComponent<Probe>()!.template!);
         Assert.Equal("shot, anew", shot.GetComponent<Probe>()!.label);
         Assert.Equal(1, t.Read(() => Keeper.instance)!.starts);
     }

@@ -76,7 +76,7 @@ public sealed class BossArenaTests
         Assert.Equal("Ground", under!.Value.Object.Tag);
         var boss = t.Find("Boss1").GetComponent<Boss1Controller>()!;
         Assert.NotNull(boss.Medicine);
-        Assert.False(boss.Medicine!.ActiveSelf);
+        Assert.False(boss.Medicine!.Active);
         Assert.NotNull(boss.rain8);
         Assert.NotNull(t.World.FindByName("Eff_Dead"));
         Assert.NotNull(t.World.FindByName("Monster_Sound_Manager"));
@@ -112,8 +112,8 @@ public sealed class BossArenaTests
         var t = TestWorld.WithScene("BossArena");
         t.Step();
         var box = t.Find("Boss1").GetComponent<Boss1Controller>()!.Medicine!;
-        Assert.Equal("Untagged", box.Tag);
-        Assert.False(box.ActiveSelf);
+        Assert.Equal(Antidote.Engine.SceneObject.NoTag, box.Tag);
+        Assert.False(box.Active);
         var antidote = box.FindChild("Antidote")!;
         var portal = box.FindChild("ExitPortal")!;
         Assert.Same(box, antidote.Parent);
@@ -123,7 +123,7 @@ public sealed class BossArenaTests
         Assert.NotNull(antidote.GetComponent<Antidote.Game.Player.AbilityItem>());
         var exit = portal.GetComponent<Antidote.Game.Flow.Portal>()!.outPortal!;
         var doors = new List<Antidote.Game.Flow.TransferMap>();
-        t.World.FindComponentsOfType(doors);
+        t.World.FindComponents(doors);
         var door = Assert.Single(doors);
         Assert.Equal("Credits", door.transferMapName);
         var zone = door.GetComponent<Collider>()!.Bounds;
@@ -133,14 +133,14 @@ public sealed class BossArenaTests
         // the boss down: the player takes the antidote, reads it as long as it likes, and leaves by the portal
         t.Find("Boss1").GetComponent<Antidote.Game.Monsters.Health.MonsterController>()!.monsterHP = 0;
         t.Step(2);
-        Assert.True(box.ActiveSelf);
+        Assert.True(box.Active);
         t.Find("Player").Placement.Position = antidote.Placement.Position;
         t.Step(3);
         Assert.True(antidote.IsGone);
         Assert.False(portal.IsGone);
-        var popup = t.World.FindComponentOfType<Antidote.Game.Messages.PopupSystem>()!;
+        var popup = t.World.FindComponent<Antidote.Game.Messages.PopupSystem>()!;
         t.StepSeconds(10);
-        Assert.True(popup.popup!.ActiveSelf, "the antidote's message waits for the player");
+        Assert.True(popup.popup!.Active, "the antidote's message waits for the player");
         t.Find("Player").Placement.Position = portal.Placement.Position + new System.Numerics.Vector3(0, 0.6f, 0);
         t.Step(2);
         t.World.Input.PressKey(Key.Up);
@@ -193,12 +193,12 @@ public sealed class BossFightTests
         }
         Assert.True(boss.IsGone);
         Assert.True(raged);
-        Assert.True(medicine.ActiveSelf);
+        Assert.True(medicine.Active);
         // walking onto the antidote shows its text
         player.Placement.Position = medicine.Placement.Position;
         t.StepSeconds(1);
-        var popup = t.World.FindComponentOfType<Antidote.Game.Messages.PopupSystem>()!;
-        Assert.True(popup.popup!.ActiveSelf, "the popup window is open");
+        var popup = t.World.FindComponent<Antidote.Game.Messages.PopupSystem>()!;
+        Assert.True(popup.popup!.Active, "the popup window is open");
         Assert.Equal("해독제", popup.txtTitle!.Text);
         Assert.Contains(t.LogTexts, l => l.StartsWith("몬스터 체력: ", StringComparison.Ordinal));
     }

@@ -278,9 +278,9 @@ public sealed class BossTests : IDisposable
         var a = Load(2);
         a.T.Step();
         a.Health.TakeDamage(100);
-        Assert.False(a.T.World.FindByNameIncludingInactive("Medicine")!.ActiveSelf);
+        Assert.False(a.T.World.FindByNameIncludingInactive("Medicine")!.Active);
         a.T.Step();
-        Assert.True(a.T.World.FindByNameIncludingInactive("Medicine")!.ActiveSelf);
+        Assert.True(a.T.World.FindByNameIncludingInactive("Medicine")!.Active);
         Assert.True(a.T.World.FindByNameIncludingInactive("Boss1") == null || a.Boss.Object.IsGone);
     }
 

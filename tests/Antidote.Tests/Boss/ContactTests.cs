@@ -53,8 +53,8 @@ public sealed class ContactTests
     {
         var t = TestWorld.Empty();
         t.Box("Ground", new Vector3(0, -0.5f, 0), new Vector2(30, 1));
-        var wallL = t.Box("WallL", new Vector3(-10, 1, 0), new Vector2(1, 3), tag: "Untagged", layer: "Ground");
-        var wallR = t.Box("WallR", new Vector3(10, 1, 0), new Vector2(1, 3), tag: "Untagged", layer: "Ground");
+        var wallL = t.Box("WallL", new Vector3(-10, 1, 0), new Vector2(1, 3), tag: SceneObject.NoTag, layer: "Ground");
+        var wallR = t.Box("WallR", new Vector3(10, 1, 0), new Vector2(1, 3), tag: SceneObject.NoTag, layer: "Ground");
         t.Box("Stump", new Vector3(-7, 0.5f, 0), new Vector2(0.8f, 1), tag: "Enemy", layer: "Enemy");
         Boobmove roller = null!;
         var o = t.Built("Roller", new Vector3(2, 0.45f, 0), o =>

@@ -38,7 +38,7 @@ public sealed class MinionAndVolcanoTests : IDisposable
         {
             var o = t.World.FindByName(name)!;
             if (name == keep) o.Placement.Position = new Vector3(x, 0, 0);
-            else o.SetActive(false);
+            else o.Active = false;
         }
         return t;
     }

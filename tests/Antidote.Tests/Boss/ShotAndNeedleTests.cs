@@ -121,7 +121,7 @@ public sealed class ShotAndNeedleTests
     [InlineData("Player", true, true)]
     [InlineData("Wall", true, false)]
     [InlineData("Enemy", false, true)]
-    [InlineData("Untagged", false, false)]
+    [InlineData("", false, false)]
     public void which_tags_remove_which_needle(string tag, bool shotGone, bool rainGone)
     {
         var (t, shot, n) = Needle(0, 4);

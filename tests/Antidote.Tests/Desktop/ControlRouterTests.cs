@@ -170,7 +170,7 @@ public class ControlRouterTests
         switch (obstacle)
         {
             case "interactable": attack.Interactable = false; break;
-            case "inactive": attack.Object.SetActive(false); break;
+            case "inactive": attack.Object.Active = false; break;
             case "disabled": attack.Enabled = false; break;
             case "shaded": attack.Object.Placement.SetParent(world.FindByName("Shade")!.Placement); break;
         }
@@ -243,7 +243,7 @@ public class ConfirmControlTests
         Assert.Equal((2, 0), (probe.starts, probe.okays));
 
         // with no start or okay button to press, confirm presses a widget that listens (the dialogue panel)
-        world.FindByName("Start")!.SetActive(false);
+        world.FindByName("Start")!.Active = false;
         router.Down(world, Control.Confirm, 1);
         router.Up(world, 1);
         Assert.Equal(1, world.FindByName("Panel")!.GetComponent<PressListener>()!.presses);

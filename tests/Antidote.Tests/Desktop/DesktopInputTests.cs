@@ -187,7 +187,7 @@ public sealed class DesktopInputTests
         r.Devices.Tap(KeyboardKey.Enter);
         r.Frame();
         Assert.Equal((1, 0), (okays, cancels));
-        Assert.True(r.Until(() => !popup.popup!.ActiveSelf, 3));
+        Assert.True(r.Until(() => !popup.popup!.Active, 3));
     }
 
     [Fact]
@@ -247,7 +247,7 @@ public sealed class TouchButtonTests
     private static bool[] Interactables(World w)
     {
         var list = new List<ButtonWidget>();
-        w.FindComponentsOfType(list);
+        w.FindComponents(list);
         return list.Select(b => b.interactable).ToArray();
     }
 

@@ -180,7 +180,7 @@ public sealed class PixelTextTests
         typed.Update(t.World);
 
         Assert.Equal(line, manager.dialogueText!.text);
-        Assert.True(manager.nextText!.ActiveSelf);
+        Assert.True(manager.nextText!.Active);
         var placed = Placed(t.World);
         var panel = placed[panelImage];
         var text = placed[manager.dialogueText];

@@ -34,7 +34,7 @@ public sealed class CopyReuseTests
         {
             var o = stack.Pop();
             var p = o.Placement;
-            into.Append(o.Path).Append(o.ActiveInHierarchy ? " + " : " - ")
+            into.Append(o.Path).Append(o.ActiveInTree ? " + " : " - ")
                 .Append(p.Position.X.ToString("R", Inv)).Append(' ').Append(p.Position.Y.ToString("R", Inv)).Append(' ')
                 .Append(p.Rotation.ToString("R", Inv)).Append(' ').Append(p.Scale.X.ToString("R", Inv));
             if (o.GetComponent<Body>() is { } b)
@@ -166,7 +166,7 @@ public sealed class CopyReuseTests
         var sb = new StringBuilder();
         void Walk(SceneObject o)
         {
-            sb.Append("object ").Append(o.Path).Append(' ').Append(o.Tag).Append(' ').Append(o.Layer).Append(' ').Append(o.ActiveSelf)
+            sb.Append("object ").Append(o.Path).Append(' ').Append(o.Tag).Append(' ').Append(o.Layer).Append(' ').Append(o.Active)
                 .Append(' ').Append(o.IsGone).Append('\n');
             foreach (var c in o.Components)
             {

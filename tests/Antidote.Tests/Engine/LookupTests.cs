@@ -16,7 +16,7 @@ public sealed class LookupTests
         Assert.Same(first, t.World.FindByName("Player"));
         t.World.Keep(kept);
         Assert.Same(kept, t.World.FindByName("Player"));
-        kept.SetActive(false);
+        kept.Active = false;
         Assert.Same(first, t.World.FindByName("Player"));
     }
 
@@ -38,11 +38,11 @@ public sealed class LookupTests
         var t = TestWorld.Empty();
         var a = t.Object("a").AddComponent<Marker>();
         var b = t.Object("b").AddComponent<Marker>();
-        Assert.Same(a, t.World.FindComponentOfType<Marker>());
+        Assert.Same(a, t.World.FindComponent<Marker>());
         t.World.Keep(b.Object);
-        Assert.Same(b, t.World.FindComponentOfType<Marker>());
+        Assert.Same(b, t.World.FindComponent<Marker>());
         b.Enabled = false;
-        Assert.Same(a, t.World.FindComponentOfType<Marker>());
+        Assert.Same(a, t.World.FindComponent<Marker>());
     }
 
     [Fact]
@@ -52,7 +52,7 @@ public sealed class LookupTests
         var root = t.Object("Player");
         var weapon = t.World.CreateObject("Weapon", root.Placement);
         var bow = t.World.CreateObject("Weapon_Bow_Attack", weapon.Placement);
-        bow.SetActive(false);
+        bow.Active = false;
         Assert.Same(weapon, root.FindChild("Weapon"));
         Assert.Same(bow, root.FindChild("Weapon/Weapon_Bow_Attack"));
         Assert.Null(root.FindChild("Nope"));

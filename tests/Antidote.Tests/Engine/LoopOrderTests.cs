@@ -158,11 +158,11 @@ public sealed class LoopOrderTests
     {
         var t = TestWorld.Empty();
         var o = t.Object("o");
-        o.SetActive(false);
+        o.Active = false;
         var p = o.AddComponent<Plain>();
         t.Step(3);
         Assert.Equal(0, p.frames);
-        o.SetActive(true);
+        o.Active = true;
         t.Step(2);
         Assert.Equal(2, p.frames);
     }
@@ -175,11 +175,11 @@ public sealed class LoopOrderTests
         var child = t.World.CreateObject("child", parent.Placement);
         var p = child.AddComponent<Plain>();
         t.Step();
-        parent.SetActive(false);
+        parent.Active = false;
         t.Step(3);
         Assert.Equal(1, p.frames);
-        Assert.False(child.ActiveInHierarchy);
-        Assert.True(child.ActiveSelf);
+        Assert.False(child.ActiveInTree);
+        Assert.True(child.Active);
         Assert.Null(t.World.FindByName("child"));
         Assert.Same(child, t.World.FindByNameIncludingInactive("child"));
     }

@@ -9,7 +9,7 @@ namespace Antidote.Tests.Flow;
 /// <summary>The credits in the healed village, the way back to the title after them, and the fresh game it starts.</summary>
 public sealed class EndingTests
 {
-    private static bool Shown(TestWorld t, string name) => t.World.FindByNameIncludingInactive(name)!.ActiveInHierarchy;
+    private static bool Shown(TestWorld t, string name) => t.World.FindByNameIncludingInactive(name)!.ActiveInTree;
 
     [Fact]
     public void The_credits_turn_their_pages_from_5_to_55_s_and_then_offer_the_way_back_to_the_title()
@@ -28,7 +28,7 @@ public sealed class EndingTests
             t.StepUntilTime(5.2 + page * each);
             Assert.Null(t.World.FindByName("Intro"));
             for (int k = 0; k < pages.ChildCount; k++)
-                Assert.True(pages.GetChild(k).Object.ActiveInHierarchy == (k == page), $"at {t.World.Time:0.0} s page {k} is {(k == page ? "hidden" : "shown")}");
+                Assert.True(pages.GetChild(k).Object.ActiveInTree == (k == page), $"at {t.World.Time:0.0} s page {k} is {(k == page ? "hidden" : "shown")}");
             Assert.False(Shown(t, "TheEnd"));
         }
 
@@ -105,7 +105,7 @@ public sealed class EndingTests
         Assert.True(WidgetLayout.IsReachable(jump));
         t.World.LoadScene("Credits");
         t.Step(2);
-        Assert.True(jump.IsKept && jump.ActiveInHierarchy);
+        Assert.True(jump.IsKept && jump.ActiveInTree);
         Assert.False(WidgetLayout.IsReachable(jump));
         var placed = new List<PlacedWidget>();
         WidgetLayout.Collect(t.World, placed);

@@ -76,7 +76,7 @@ public sealed class PortalTests
         var t = TestWorld.Empty();
         var player = t.Object("Player", new Vector3(0, 0, 0));
         var ui = t.Object("MissionUI");
-        ui.SetActive(false);
+        ui.Active = false;
         var boardObj = t.Object("Board");
         var board = boardObj.AddComponent<Missionboard>();
         board.MissionUI = ui;
@@ -90,10 +90,10 @@ public sealed class PortalTests
 
         Contact.Click(boardObj);
         Assert.Same(player, board.Player);
-        Assert.True(ui.ActiveSelf);
+        Assert.True(ui.Active);
 
         typeof(Missionboard).GetMethod(button)!.Invoke(board, null);
-        Assert.False(ui.ActiveSelf);
+        Assert.False(ui.Active);
         Assert.Same(markers[stage], board.OutPortal);
         // the press arrives before this frame; the move follows in the frame after it
         t.Step();

@@ -61,7 +61,7 @@ public sealed class SceneFlowTests : IDisposable
             t.Step(2);
             Assert.Same(first, t.Read(() => RespawnPoint.rp_instance));
             var all = new List<RespawnPoint>();
-            t.World.FindComponentsOfType(all);
+            t.World.FindComponents(all);
             Assert.Equal(new[] { first }, all);
             Assert.Equal(new System.Numerics.Vector3(1, 2, 0), t.Find("RespawnPoint").Placement.Position);
         }
@@ -106,17 +106,17 @@ public sealed class SceneFlowTests : IDisposable
         var t = _stage.World();
         t.World.LoadSceneNow("Credits");
         var roll = t.World.FindByNameIncludingInactive("Roll")!;
-        roll.SetActive(authoredActive);
+        roll.Active = authoredActive;
         t.StepUntilTime(4.98);
-        Assert.Equal(authoredActive, roll.ActiveSelf);
+        Assert.Equal(authoredActive, roll.Active);
         t.StepUntilTime(5.02);
-        Assert.True(roll.ActiveSelf);
+        Assert.True(roll.Active);
         t.StepUntilTime(54.98);
-        Assert.True(roll.ActiveSelf);
+        Assert.True(roll.Active);
         t.StepUntilTime(55.02);
-        Assert.False(roll.ActiveSelf);
+        Assert.False(roll.Active);
         t.StepSeconds(10);
-        Assert.False(roll.ActiveSelf);
+        Assert.False(roll.Active);
     }
 
     [Fact]

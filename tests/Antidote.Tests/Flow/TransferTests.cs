@@ -43,7 +43,7 @@ public sealed class TransferTests
         Assert.Equal(t.Find("StartPoint_FlowRoomB").Placement.Position.X, player.Placement.Position.X, 0.05f);
         t.Step(2);
         var players = new List<CharMove>();
-        t.World.FindComponentsOfType(players);
+        t.World.FindComponents(players);
         Assert.Single(players);
         Assert.Same(respawn, t.Read(() => RespawnPoint.rp_instance));
         Assert.False(respawn.Object.IsGone);
@@ -57,7 +57,7 @@ public sealed class TransferTests
     }
 
     [Theory]
-    [InlineData("Player", "Untagged", true)]
+    [InlineData("Player", "", true)]
     [InlineData("Player", "Player", true)]
     [InlineData("Mush", "Player", false)]
     [InlineData("Mush", "Enemy", false)]
@@ -104,7 +104,7 @@ public sealed class TransferTests
         {
             var t = TestWorld.WithScene(name);
             var doors = new List<TransferMap>();
-            t.World.FindComponentsOfType(doors);
+            t.World.FindComponents(doors);
             foreach (var d in doors) Assert.True(lib.SceneExists(d.transferMapName), $"{name}: {d.Object.Path} leads to \"{d.transferMapName}\"");
         }
     }

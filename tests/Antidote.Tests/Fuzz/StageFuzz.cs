@@ -244,7 +244,7 @@ public sealed partial class StageFuzz : IDisposable
                         break;
                     case 1:
                         buttons.Clear();
-                        world.FindComponentsOfType(buttons);
+                        world.FindComponents(buttons);
                         if (buttons.Count > 0) Pointer.PressWidget(buttons[r.Range(0, buttons.Count - 1)].Object);
                         break;
                     case 2 when r.Range(0, 9) == 0:

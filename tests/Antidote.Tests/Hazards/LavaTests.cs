@@ -56,7 +56,7 @@ public sealed class LavaTests : IDisposable
         t.Step();
         Assert.Single(Copies(t, "Rock"));
 
-        emitter.SetActive(false);
+        emitter.Active = false;
         t.StepUntilTime(6.01);
         Assert.Single(Copies(t, "Rock"));
     }
@@ -82,7 +82,7 @@ public sealed class LavaTests : IDisposable
 
     [Theory]
     [InlineData("Enemy", 0)]
-    [InlineData("Untagged", 0)]
+    [InlineData("", 0)]
     [InlineData("Player", 1)]
     public void Only_the_player_wakes_a_proximity_emitter(string tag, int blobs)
     {

@@ -54,7 +54,7 @@ public sealed class DialogueTests
         Assert.Equal((1f, true), (p.Group.Alpha, p.Group.BlocksInput));
         Assert.Equal("안", p.Text.Text);
         Assert.True(p.M.istyping);
-        Assert.False(p.Indicator.ActiveSelf);
+        Assert.False(p.Indicator.Active);
 
         var seen = new List<(double, string)> { (p.T.World.Time, p.Text.Text) };
         while (p.Text.Text != "안녕하세요")
@@ -66,10 +66,10 @@ public sealed class DialogueTests
         Assert.Equal(new[] { "안", "안녕", "안녕하", "안녕하세", "안녕하세요" }, seen.Select(s => s.Item2));
         for (int i = 1; i < seen.Count; i++) Assert.Equal(0.05, seen[i].Item1 - seen[i - 1].Item1, 0.02);
         // the last character lands in the scheduled phase; the every-frame test of the next frame sees it
-        Assert.False(p.Indicator.ActiveSelf);
+        Assert.False(p.Indicator.Active);
         Assert.True(p.M.istyping);
         p.T.Step();
-        Assert.True(p.Indicator.ActiveSelf);
+        Assert.True(p.Indicator.Active);
         Assert.False(p.M.istyping);
     }
 
@@ -83,11 +83,11 @@ public sealed class DialogueTests
         p.Press();
         Assert.Equal("하", p.Text.Text);
         p.T.StepSeconds(0.2);
-        Assert.True(p.Indicator.ActiveSelf);
+        Assert.True(p.Indicator.Active);
 
         p.Press();
         Assert.Equal("둘", p.Text.Text);
-        Assert.False(p.Indicator.ActiveSelf);
+        Assert.False(p.Indicator.Active);
         p.T.StepSeconds(0.05);
         p.Press();
         Assert.NotEqual("둘둘", p.Text.Text);
@@ -98,7 +98,7 @@ public sealed class DialogueTests
         p.Press();
         Assert.Equal((0f, false), (p.Group.Alpha, p.Group.BlocksInput));
         Assert.Equal("둘둘", p.Text.Text);
-        Assert.True(p.Indicator.ActiveSelf);
+        Assert.True(p.Indicator.Active);
         // the panel now lets the pointer through: presses do not reach it
         p.Press();
         Assert.Equal(0f, p.Group.Alpha);
@@ -118,13 +118,13 @@ public sealed class DialogueTests
         var p = Make();
         Contact.Click(Npc(p, "Npc", "또", "또").Object);
         p.T.StepSeconds(0.1);
-        Assert.True(p.Indicator.ActiveSelf);
+        Assert.True(p.Indicator.Active);
         p.Press();
         Assert.Equal("또", p.Text.Text);
         Assert.True(p.M.istyping);
-        Assert.False(p.Indicator.ActiveSelf);
+        Assert.False(p.Indicator.Active);
         p.T.Step();
-        Assert.True(p.Indicator.ActiveSelf);
+        Assert.True(p.Indicator.Active);
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public sealed class DialogueTests
         }
         Assert.Equal("ABCDEFG", p.Text.Text);
         Assert.Equal(0, p.M.RunningSequenceCount("Typing"));
-        Assert.True(p.Indicator.ActiveSelf);
+        Assert.True(p.Indicator.Active);
     }
 
     [Fact]

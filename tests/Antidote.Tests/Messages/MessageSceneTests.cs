@@ -31,18 +31,18 @@ public sealed class MessageSceneTests
               "components": [ { "type": "Body", "gravityScale": 0, "neverSleep": true }, { "type": "BoxCollider", "size": [0.75, 1.4] } ] }
             """);
         var panel = t.World.FindByNameIncludingInactive("Popup")!;
-        Assert.False(t.World.FindByNameIncludingInactive("maxRect")!.ActiveSelf);
+        Assert.False(t.World.FindByNameIncludingInactive("maxRect")!.Active);
         t.Step();
-        Assert.False(panel.ActiveSelf);
+        Assert.False(panel.Active);
         t.Find("Player").GetComponent<Body>()!.Velocity = new Vector2(5, 0);
-        Assert.True(t.StepUntil(() => panel.ActiveSelf, 2));
+        Assert.True(t.StepUntil(() => panel.Active, 2));
         Assert.Equal("튜토리얼", t.Find("PopupTitle").GetComponent<Label>()!.Text);
         Assert.Equal("점프 버튼을 눌러 점프하세요", t.Find("PopupContent").GetComponent<Label>()!.Text);
 
         t.StepSeconds(0.5);
         Contact.Press(t.Find("PopupOkay"));
         Assert.Equal(new[] { "onclickOkay" }, t.LogTexts);
-        Assert.True(t.StepUntil(() => !panel.ActiveSelf, 1));
+        Assert.True(t.StepUntil(() => !panel.Active, 1));
     }
 
     [Fact]
@@ -66,19 +66,19 @@ public sealed class MessageSceneTests
         t.Step();
         t.Find("Mush").GetComponent<Body>()!.Velocity = new Vector2(5, 0);
         t.StepSeconds(1);
-        Assert.False(panel.ActiveSelf);
+        Assert.False(panel.Active);
         t.Find("Player").GetComponent<Body>()!.Velocity = new Vector2(5, 0);
-        Assert.True(t.StepUntil(() => panel.ActiveSelf, 2));
+        Assert.True(t.StepUntil(() => panel.Active, 2));
         Assert.Equal("마을 게시판", t.Find("PopupTitle").GetComponent<Label>()!.Text);
         Assert.Equal("다리가 무너졌다.\n강을 건너려면 배를 찾자.", t.Find("PopupContent").GetComponent<Label>()!.Text);
         t.StepSeconds(0.5);
         Contact.Press(t.Find("PopupCancel"));
         Assert.Equal(new[] { "onclickCancel" }, t.LogTexts);
-        Assert.True(t.StepUntil(() => !panel.ActiveSelf, 1));
+        Assert.True(t.StepUntil(() => !panel.Active, 1));
 
         // a button may open it too, as with the guide messages
         using (t.World.Enter()) t.Find("NoteZone").GetComponent<AuthoredMessage>()!.OnclickMybutton();
-        Assert.True(panel.ActiveSelf);
+        Assert.True(panel.Active);
     }
 
     [Fact]

@@ -37,11 +37,11 @@ public sealed class MessageZoneTests
         t.Step();
 
         Contact.Enter(zone, t.Toucher("Mush", "Enemy"));
-        Assert.False(w.Panel.ActiveSelf);
+        Assert.False(w.Panel.Active);
 
         var player = t.Toucher("Player", "Player");
         Contact.Enter(zone, player);
-        Assert.True(w.Panel.ActiveInHierarchy);
+        Assert.True(w.Panel.ActiveInTree);
         Assert.Equal(title, w.Title.Text);
         Assert.Equal(content, w.Content.Text);
         w.Popup.OnClickOkay();

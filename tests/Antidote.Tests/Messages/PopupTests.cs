@@ -27,12 +27,12 @@ public sealed class PopupTests
         t.World.AddComponent(w.Panel, controller);
         w.Title = t.World.CreateObject("Title", w.Panel.Placement).AddComponent<Label>();
         w.Content = t.World.CreateObject("Content", w.Panel.Placement).AddComponent<Label>();
-        w.Panel.SetActive(false);
+        w.Panel.Active = false;
         // fields are authored before the component is made, as the stage data does
-        ui.SetActive(false);
+        ui.Active = false;
         var popup = new PopupSystem { popup = w.Panel, txtTitle = w.Title, txtContent = w.Content };
         t.World.AddComponent(ui, popup);
-        ui.SetActive(true);
+        ui.Active = true;
         w.Popup = popup;
         t.Step();
         return w;
@@ -45,8 +45,8 @@ public sealed class PopupTests
         Assert.Same(w.Popup, w.T.Read(() => PopupSystem.instance));
         Assert.Same(w.Panel.GetComponent<AnimationController>(), w.Popup.anim);
         Assert.Same(w.MaxRect, w.Popup.maxrectOff);
-        Assert.False(w.MaxRect.ActiveSelf);
-        Assert.False(w.Panel.ActiveSelf);
+        Assert.False(w.MaxRect.Active);
+        Assert.False(w.Panel.Active);
     }
 
     [Fact]
@@ -55,11 +55,11 @@ public sealed class PopupTests
         var w = Make();
         var runs = new List<string>();
         w.Popup.OpenPopUp("A", "first", () => runs.Add("ok1"), () => runs.Add("cancel1"));
-        Assert.True(w.Panel.ActiveInHierarchy);
+        Assert.True(w.Panel.ActiveInTree);
         Assert.Equal(("A", "first"), (w.Title.Text, w.Content.Text));
 
         w.Popup.OpenPopUp("B", "second", () => runs.Add("ok2"), null);
-        Assert.True(w.Panel.ActiveInHierarchy);
+        Assert.True(w.Panel.ActiveInTree);
         Assert.Equal(("B", "second"), (w.Title.Text, w.Content.Text));
         w.Popup.OnClickOkay();
         w.Popup.OnClickCancel();
@@ -73,12 +73,12 @@ public sealed class PopupTests
     {
         var w = Make();
         bool openDuringCallback = false;
-        Action see = () => openDuringCallback = w.Panel.ActiveInHierarchy && !w.Popup.anim!.GetBool("close");
+        Action see = () => openDuringCallback = w.Panel.ActiveInTree && !w.Popup.anim!.GetBool("close");
         w.Popup.OpenPopUp("t", "c", okay ? see : null, okay ? null : see);
         if (okay) w.Popup.OnClickOkay(); else w.Popup.OnClickCancel();
         Assert.True(openDuringCallback);
         Assert.True(w.Popup.anim!.GetBool("close"));
-        Assert.True(w.Panel.ActiveInHierarchy);
+        Assert.True(w.Panel.ActiveInTree);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class PopupTests
         var t = w.T;
         w.Popup.OpenPopUp("t", "c", null, null);
         t.StepSeconds(5);
-        Assert.True(w.Panel.ActiveSelf);
+        Assert.True(w.Panel.Active);
         Assert.Equal("idle", w.Popup.anim!.CurrentStateName);
 
         w.Popup.OnClickOkay();
@@ -98,7 +98,7 @@ public sealed class PopupTests
         while (t.World.Time < 7 && closedAt < 0)
         {
             t.Step();
-            if (!w.Panel.ActiveSelf) closedAt = t.World.Time;
+            if (!w.Panel.Active) closedAt = t.World.Time;
         }
         // the close state lasts 0.25 s; the frame step sees normalized time 1.0 the frame after
         Assert.InRange(closedAt, 5.25, 5.35);
@@ -116,14 +116,14 @@ public sealed class PopupTests
         w.Popup.OnClickOkay();
         Assert.Equal(2, okays);
         w.T.StepSeconds(0.3);
-        Assert.False(w.Panel.ActiveSelf);
+        Assert.False(w.Panel.Active);
 
         // opened again later, it starts from its opening and stays
         w.Popup.OpenPopUp("again", "c", null, null);
         w.T.Step();
         Assert.Equal("open", w.Popup.anim!.CurrentStateName);
         w.T.StepSeconds(1);
-        Assert.True(w.Panel.ActiveSelf);
+        Assert.True(w.Panel.Active);
     }
 
     [Fact]
@@ -140,7 +140,7 @@ public sealed class PopupTests
         w.T.Step();
         Assert.Equal("open", w.Popup.anim.CurrentStateName);
         w.T.StepSeconds(2);
-        Assert.True(w.Panel.ActiveSelf);
+        Assert.True(w.Panel.Active);
         Assert.Equal(("second", "two"), (w.Title.Text, w.Content.Text));
     }
 
@@ -156,7 +156,7 @@ public sealed class PopupTests
         w.T.Step();
         Assert.NotEqual("close", w.Popup.anim!.CurrentStateName);
         w.T.StepSeconds(2);
-        Assert.True(w.Panel.ActiveSelf);
+        Assert.True(w.Panel.Active);
         Assert.Equal(("second", "two"), (w.Title.Text, w.Content.Text));
     }
 }

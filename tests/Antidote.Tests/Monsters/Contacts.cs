@@ -39,9 +39,9 @@ public static class Contacts
     public static SceneObject Built(this TestWorld t, string name, Vector3 position, Action<SceneObject> build)
     {
         var o = t.Object(name, position);
-        o.SetActive(false);
+        o.Active = false;
         build(o);
-        o.SetActive(true);
+        o.Active = true;
         return o;
     }
 

@@ -188,7 +188,7 @@ public class ParticleEffectTests
         Assert.True(fx.IsPlaying);
         t.StepSeconds(0.5);
         Assert.True(fx.ParticleCount > 0);
-        fx.Object.SetActive(false);
+        fx.Object.Active = false;
         Assert.Equal(0, fx.ParticleCount);
         Assert.False(fx.IsPlaying);
     }

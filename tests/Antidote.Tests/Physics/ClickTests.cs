@@ -43,7 +43,7 @@ public class ClickTests
         var f = new PhysicsFixture();
         var a = Target(f, "A", "Default");
         Assert.Null(f.Physics.ClickAt(new Vector2(5, 5)));
-        a.SetActive(false);
+        a.Active = false;
         Assert.Null(f.Physics.ClickAt(Vector2.Zero));
         Assert.Equal(0, a.GetComponent<ClickCounter>()!.Clicks);
     }

@@ -135,7 +135,7 @@ public class ContactReportTests
         zone.GetComponent<ContactRecorder>()!.OnEntry = (self, other) =>
         {
             self.World.Remove(other.Object);
-            seenDuringFrame = !other.Object.IsGone && other.Object.ActiveInHierarchy;
+            seenDuringFrame = !other.Object.IsGone && other.Object.ActiveInTree;
         };
         f.Steps();
         Assert.True(seenDuringFrame);
@@ -154,11 +154,11 @@ public class ContactReportTests
         var zone = f.Box("Zone", Vector2.Zero, new Vector2(4, 4), trigger: true);
         var mover = f.Mover("Mover", Vector2.Zero, Vector2.Zero);
         f.Steps(2);
-        mover.SetActive(false);
+        mover.Active = false;
         f.Steps(2);
         Assert.Equal(new[] { "trigger-entry:Mover", "trigger-stay:Mover", "trigger-exit:Mover" }, PhysicsFixture.Heard(zone));
         Assert.Equal(new[] { "trigger-entry:Zone", "trigger-stay:Zone" }, PhysicsFixture.Heard(mover));
-        mover.SetActive(true);
+        mover.Active = true;
         f.Steps();
         Assert.Equal("trigger-entry:Mover", PhysicsFixture.Heard(zone)[^1]);
     }

@@ -53,7 +53,7 @@ public class RayMemoryTests
                 break;
             case "moved up round the probe's start": a.Placement.Position = new Vector3(0, 0, 0); break;
             case "removed": f.World.Remove(a); f.Steps(); break;
-            case "switched off": a.SetActive(false); break;
+            case "switched off": a.Active = false; break;
             case "on another layer": a.Layer = Platform + 1; break;
             case "turned into a trigger": a.GetComponent<BoxCollider>()!.IsTrigger = true; break;
             case "the probe walked to the other ground": origin = new Vector2(4, 0); break;

@@ -60,8 +60,8 @@ public class TriggerCandidateTests
                 case 30: zone.Placement.Position = new Vector3(0, 0, 0); break;
                 case 40: sleeper.GetComponent<Body>()!.Type = BodyType.Dynamic; break;
                 case 50: mover.Layer = 3; break;
-                case 60: mover.SetActive(false); break;
-                case 70: mover.SetActive(true); mover.Placement.Position = new Vector3(0, 0, 0); break;
+                case 60: mover.Active = false; break;
+                case 70: mover.Active = true; mover.Placement.Position = new Vector3(0, 0, 0); break;
                 case 80: moving.Placement.Position = new Vector3(0.2f, 0.3f, 0); break;
                 case 90: mover.GetComponent<BoxCollider>()!.IsTrigger = true; break;
                 case 100: f.World.Remove(sleeper); break;

@@ -12,7 +12,7 @@ public sealed class AttackPoseTests
     private static int Count<T>(TestWorld t) where T : class
     {
         var list = new List<T>();
-        t.World.FindComponentsOfType(list);
+        t.World.FindComponents(list);
         return list.Count;
     }
 

@@ -80,7 +80,7 @@ public sealed class CameraTests
         script.fades = 2;
         int frames = 0;
         float opacityAtTen = -1;
-        while (fade.ActiveSelf && frames < 1000)
+        while (fade.Active && frames < 1000)
         {
             t.World.Frame(frame);
             frames++;
@@ -88,7 +88,7 @@ public sealed class CameraTests
         }
         Assert.Equal(1f, opacityAtTen, 3);
         Assert.InRange(frames, framesUntilOff - 1, framesUntilOff + 1);
-        Assert.False(fade.ActiveSelf);
+        Assert.False(fade.Active);
     }
 
     [Fact]

@@ -130,7 +130,7 @@ public sealed class MovementTests
         t.Step(2);
 
         var players = new List<CharMove>();
-        t.World.FindComponentsOfType(players);
+        t.World.FindComponents(players);
         Assert.Single(players);
         Assert.Same(first, t.Read(() => CharMove.char_instance));
         Assert.True(first.right);

@@ -12,7 +12,7 @@ public sealed class PlayInWorldTests
     [Theory]
     [InlineData("Ground", "Ground", 0)]
     [InlineData("Slope", "Ground", 0)]
-    [InlineData("Untagged", "Ground", 2)]   // on the mask but not ground
+    [InlineData("", "Ground", 2)]   // on the mask but not ground
     [InlineData("Ground", "Trigger", 2)]    // ground, but off the ray's mask
     public void Landing_resets_the_jumps_only_on_ground_or_slope_on_the_mask(string tag, string layer, int after)
     {
@@ -174,7 +174,7 @@ public sealed class PlayInWorldTests
         t.StepSeconds(0.6);
         Assert.Equal(185f, t.Find("Dummy").GetComponent<MonsterController>()!.monsterHP);
         var shots = new List<Bullet_Shot>();
-        t.World.FindComponentsOfType(shots);
+        t.World.FindComponents(shots);
         Assert.Empty(shots);
     }
 

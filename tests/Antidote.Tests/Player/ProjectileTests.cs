@@ -84,7 +84,7 @@ public sealed class ProjectileTests
         var t = Range();
         t.Player().Placement.LocalScale = new Vector3(facing, 1, 1);
         var arrow = Fire(t, "PlayerArrow");
-        t.Find("Floor").SetActive(false);   // nothing to land on: it lives out its time
+        t.Find("Floor").Active = false;   // nothing to land on: it lives out its time
         var body = arrow.GetComponent<Body>()!;
         // Two continuous forces for one step: velocity = force × step ÷ mass.
         Assert.Equal(15 * facing * 0.02f / body.mass, body.Velocity.X, 2);

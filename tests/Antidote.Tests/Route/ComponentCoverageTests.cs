@@ -84,7 +84,7 @@ public sealed class ComponentCoverageTests
         {
             var t = TestWorld.WithScene(route[i]);
             var doors = new List<Antidote.Game.Flow.TransferMap>();
-            t.World.FindComponentsOfType(doors);
+            t.World.FindComponents(doors);
             foreach (var d in doors)
                 if (Lib.SceneExists(d.transferMapName) && !route.Contains(d.transferMapName)) route.Add(d.transferMapName);
         }

@@ -102,7 +102,7 @@ public sealed class Stage2Tests
         var t = Stage();
         var camera = t.Find("Main Camera").GetComponent<CameraView>()!;
         var launchers = new List<RollingTree>();
-        t.World.FindComponentsOfType(launchers);
+        t.World.FindComponents(launchers);
         Assert.Equal(2, launchers.Count);
         foreach (var l in launchers)
         {

@@ -28,7 +28,7 @@ public sealed class WorldCheckTests
     private static List<TransferMap> Transfers(TestWorld t)
     {
         var list = new List<TransferMap>();
-        t.World.FindComponentsOfType(list);
+        t.World.FindComponents(list);
         return list;
     }
 
@@ -69,7 +69,7 @@ public sealed class WorldCheckTests
         foreach (var target in targets)
         {
             var points = new List<StartPoint>();
-            Loaded(target).World.FindComponentsOfType(points);
+            Loaded(target).World.FindComponents(points);
             Assert.True(points.Any(p => p.startPoint == target), $"{target} has no start point \"{target}\"");
         }
     }
@@ -116,7 +116,7 @@ public sealed class WorldCheckTests
         // nothing that hurts, moves the player off or leaves the scene within 3 units
         foreach (var o in Everything(t.World))
         {
-            if (!o.ActiveInHierarchy) continue;
+            if (!o.ActiveInTree) continue;
             var danger = MonsterTags.Contains(o.Tag) ? o.Tag : o.Components.FirstOrDefault(c => Dangers.Contains(c.GetType()))?.GetType().Name;
             if (danger == null) continue;
             float near = Distance(o, spot);

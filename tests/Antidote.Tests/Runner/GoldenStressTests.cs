@@ -31,7 +31,7 @@ public sealed class GoldenStressTests
             {
                 var o = stack.Pop();
                 var p = o.Placement.Position;
-                placements.Append(o.Path).Append(o.ActiveInHierarchy ? " + " : " - ")
+                placements.Append(o.Path).Append(o.ActiveInTree ? " + " : " - ")
                     .Append(p.X.ToString("R", inv)).Append(' ').Append(p.Y.ToString("R", inv)).Append(' ')
                     .Append(o.Placement.Rotation.ToString("R", inv)).Append(' ')
                     .Append(o.Placement.Scale.X.ToString("R", inv)).Append('\n');

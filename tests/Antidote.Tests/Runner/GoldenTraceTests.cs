@@ -112,7 +112,7 @@ public sealed class GoldenMotionTests
             {
                 var o = stack.Pop();
                 var p = o.Placement.Position;
-                sb.Append(o.Path).Append(o.ActiveInHierarchy ? " + " : " - ")
+                sb.Append(o.Path).Append(o.ActiveInTree ? " + " : " - ")
                   .Append(p.X.ToString("R", inv)).Append(' ').Append(p.Y.ToString("R", inv)).Append(' ')
                   .Append(o.Placement.Rotation.ToString("R", inv)).Append('\n');
                 var kids = o.Placement.Children;

@@ -138,7 +138,7 @@ public sealed class ReplayTests
             double t = world.Time;
             world.Frame(1f / 60);
             trace.AfterFrame(world, t);
-            var dialogue = world.FindComponentOfType<DialogueManager>();
+            var dialogue = world.FindComponent<DialogueManager>();
             if (dialogue?.dialoguegroup is { alpha: 1f } && dialogue.dialogueText is { } label && label.Text == dialogue.currentSentence)
                 spoken.Add(label.Text);
             if (world.FindByName("UI_Timer")?.GetComponent<Antidote.Game.Hazards.GameManager>() is { } score)
@@ -186,7 +186,7 @@ public sealed class ReplayTests
         var t = new TestWorld(GameSetup.CreateWorld(lib));
         t.World.LoadSceneNow(scene);
         var npcs = new List<NPCSentence>();
-        t.World.FindComponentsOfType(npcs);
+        t.World.FindComponents(npcs);
         Assert.NotEmpty(npcs);
         return npcs.SelectMany(n => n.sentences).ToList();
     }

@@ -84,7 +84,7 @@ public sealed class Stage1ReplayTests
     private static int Count<T>(World world) where T : class
     {
         var list = new List<T>();
-        world.FindComponentsOfType(list);
+        world.FindComponents(list);
         return list.Count;
     }
 }

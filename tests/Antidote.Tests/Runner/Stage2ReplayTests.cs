@@ -48,7 +48,7 @@ public sealed class Stage2ReplayTests
             world.Frame(1f / 60);
             trace.AfterFrame(world, t);
             if (world.SceneName != "Stage2") continue;
-            world.FindComponentsOfType(spawners);
+            world.FindComponents(spawners);
             foreach (var s in spawners) run.Spawned = Math.Max(run.Spawned, s.enemyCount);
             if (world.FindByName("UI_Timer")?.GetComponent<GameManager>() is { } score) run.StageScore = score.GameTime;
             run.StageMonstersLeft.Clear();

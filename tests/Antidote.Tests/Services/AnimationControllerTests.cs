@@ -205,9 +205,9 @@ public class AnimationControllerTests
         t.StepSeconds(0.6);
         Assert.True(a.IsInState("close") && a.NormalizedTime >= 1f);
 
-        a.Object.SetActive(false);
+        a.Object.Active = false;
         a.SetTrigger("close");             // pressed again after the close began
-        a.Object.SetActive(true);
+        a.Object.Active = true;
         Assert.Equal("Idle", a.CurrentStateName);
         Assert.Equal(0, a.GetInteger("walkSpeed"));
         Assert.True(a.GetBool("close"));   // set while inactive: kept

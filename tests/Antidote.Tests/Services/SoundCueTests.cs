@@ -55,7 +55,7 @@ public class SoundCueTests
                 return (() => t.World.Remove(o), () => { });
             case "Activated":
                 Cue(o, CueEvent.Activated);
-                return (() => { o.SetActive(false); o.SetActive(true); }, () => o.SetActive(false));
+                return (() => { o.Active = false; o.Active = true; }, () => o.Active = false);
             default:
                 return (() => Cue(t.Object("Made"), CueEvent.Created), () => { });
         }

@@ -91,7 +91,7 @@ public class WidgetInputTests
     {
         var (a, t, input) = Rig();
         using var _a = a;
-        t.Find("Panel").SetActive(false);
+        t.Find("Panel").Active = false;
         Assert.Same(t.Find("Under").GetComponent<ButtonWidget>(), input.HitTest(Middle));
         Assert.False(input.PointerDown(new Vector2(5, 5)));
     }
@@ -150,7 +150,7 @@ public class WidgetInputTests
     {
         var (a, t, input) = Rig();
         using var _a = a;
-        t.Find("Panel").SetActive(false);
+        t.Find("Panel").Active = false;
         var under = t.Find("Under").GetComponent<ButtonWidget>()!;
         under.Interactable = false;
         Assert.True(input.PointerDown(Middle));

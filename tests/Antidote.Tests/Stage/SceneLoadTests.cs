@@ -39,7 +39,7 @@ public sealed class SceneLoadTests
         Assert.Same(hero, t.World.FindByName("Hero"));
         Assert.Equal("one", t.World.FindByName("Hero")!.GetComponent<Probe>()!.label);
         var all = new List<Probe>();
-        t.World.FindComponentsOfType(all);
+        t.World.FindComponents(all);
         Assert.Single(all);
         Assert.Equal(1, t.Read(() => Keeper.instance)!.starts);
     }

@@ -35,7 +35,7 @@ public sealed class StageBoundsTests
         { One("""{ "type": "SpawnManager", "spawnTime": -1 }"""), "field \"SpawnManager.spawnTime\"", "expected 0 or more" },
         { One("""{ "type": "SpriteOutline", "outlineSize": 1000 }"""), "field \"SpriteOutline.outlineSize\"", "expected 0 to 16" },
         { """{ "objects": [ { "name": "\ud800" } ] }""", "assets/scenes/Bad.json", "not valid JSON" },
-        { One("""{ "type": "Probe", "prefab": "Gh\nost\u2028" }"""), "field \"Probe.prefab\"", "there is no template \"Gh\\nost\\u2028\"" },
+        { One("""{ "type": "Probe", "template": "Gh\nost\u2028" }"""), "field \"Probe.template\"", "there is no template \"Gh\\nost\\u2028\"" },
     };
 
     [Theory]

@@ -17,7 +17,7 @@ public sealed class StageDataTests
           { "name": "Ground", "tag": "Ground", "layer": "Ground", "position": [0, -2, 1], "rotation": 15, "scale": [4, 1],
             "components": [ { "type": "Probe",
               "speed": 7.5, "count": 9, "flag": true, "label": "땅", "size": [2, 3], "spot": [1, 2, 3],
-              "tint": "#ff000080", "mask": ["Ground", 8], "mood": "Angry", "prefab": "Shot",
+              "tint": "#ff000080", "mask": ["Ground", 8], "mood": "Angry", "template": "Shot",
               "other": "Box/Lid", "where": "Box", "peer": "Box", "action": "Box.Probe.Poke",
               "lines": ["하나", "둘"], "picture": "dot", "secret": 4 } ] },
           { "name": "Box", "active": false, "components": [ { "type": "Probe" } ],
@@ -43,7 +43,7 @@ public sealed class StageDataTests
         Assert.Equal(new Colour(1, 0, 0, 128 / 255f), p.tint);
         Assert.Equal(LayerMask.Of(6, 8), p.mask);
         Assert.Equal(Mood.Angry, p.mood);
-        Assert.Equal("Shot", p.prefab!.Name);
+        Assert.Equal("Shot", p.template!.Name);
         var box = t.World.FindByNameIncludingInactive("Box")!;
         Assert.Same(box.FindChild("Lid"), p.other);
         Assert.Same(box.Placement, p.where);
@@ -124,14 +124,14 @@ public sealed class StageDataTests
           "field \"Probe.other\"", "\"A/Nobody\" points to no object" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "peer": "B" } ] }, { "name": "B" } ] }""",
           "field \"Probe.peer\"", "\"B\" has no Probe" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "prefab": "Ghost" } ] } ] }""",
-          "field \"Probe.prefab\"", "there is no template \"Ghost\"" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "template": "Ghost" } ] } ] }""",
+          "field \"Probe.template\"", "there is no template \"Ghost\"" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "picture": "nothing" } ] } ] }""",
           "field \"Probe.picture\"", "there is no Sprite \"nothing\"" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "picture": "../secret" } ] } ] }""",
           "field \"Probe.picture\"", "not a plain name inside assets/" },
-        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "prefab": "../../etc/passwd" } ] } ] }""",
-          "field \"Probe.prefab\"", "not a plain name inside assets/templates" },
+        { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "template": "../../etc/passwd" } ] } ] }""",
+          "field \"Probe.template\"", "not a plain name inside assets/templates" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "action": "A.Probe.Private" } ] } ] }""",
           "field \"Probe.action\"", "no public operation \"Private\"" },
         { """{ "objects": [ { "name": "A", "components": [ { "type": "Probe", "hidden": 2 } ] } ] }""",

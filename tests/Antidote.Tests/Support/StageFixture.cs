@@ -19,7 +19,7 @@ public sealed class Probe : Component
     public Colour tint = Colour.White;
     public LayerMask mask;
     public Mood mood;
-    public Template? prefab;
+    public Template? template;
     public SceneObject? other;
     public Placement? where;
     public Probe? peer;

@@ -101,7 +101,7 @@ public sealed class TestWorld
     public void Button(string operation)
     {
         var buttons = new List<ButtonWidget>();
-        World.FindComponentsOfType(buttons);
+        World.FindComponents(buttons);
         foreach (var b in buttons)
             if (b.Deliver(operation)) return;
         throw new InvalidOperationException($"no on-screen button is bound to {operation}");

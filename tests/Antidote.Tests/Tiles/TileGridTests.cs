@@ -26,7 +26,7 @@ public sealed class TileGridTests
 
     private const string Legend = """
         "legend": { "#": "Tiles/test", "=": { "tiles": "Tiles/test", "layer": "Platform", "tag": "Ground" },
-                    "x": { "solid": true, "tag": "Wall" }, "m": { "template": "Marker", "anchor": [0.5, 0] }, "~": { "tiles": "Tiles/test", "solid": false } }
+                    "x": { "solid": true, "tag": "Wall" }, "u": { "solid": true, "tag": "" }, "m": { "template": "Marker", "anchor": [0.5, 0] }, "~": { "tiles": "Tiles/test", "solid": false } }
         """;
 
     private static string Grid(string extra, params string[] rows) =>
@@ -67,6 +67,16 @@ public sealed class TileGridTests
     }
 
     [Fact]
+    public void A_cell_whose_tag_is_empty_has_no_tag_so_it_is_no_ground()
+    {
+        using var f = Fixture(Grid("", "uu", "##"));
+        var t = Load(f);
+        var grid = t.Find("Ground").GetComponent<TileGrid>()!;
+        Assert.Contains(grid.ColliderObjects, o => o.Tag == SceneObject.NoTag);
+        Assert.Contains(grid.ColliderObjects, o => o.Tag == "Ground");
+    }
+
+    [Fact]
     public void Cells_are_drawn_from_the_tile_set_and_non_solid_ones_have_no_collider()
     {
         using var f = Fixture(Grid("", "~~~", "###", "m.x"));
@@ -87,7 +97,7 @@ public sealed class TileGridTests
         using var f = Fixture(Grid("\"cellSize\": 2, ", "..m", "m.."));
         var t = Load(f);
         var markers = new List<Probe>();
-        t.World.FindComponentsOfType(markers);
+        t.World.FindComponents(markers);
         var spots = markers.Select(m => m.Placement.Position).OrderBy(p => p.X).ToList();
         // cells two units wide from (-2, -3): bottom centres of (0, 0) and (2, 1)
         Assert.Equal(new[] { new Vector3(-1, -3, 0), new Vector3(3, -1, 0) }, spots);
@@ -123,6 +133,7 @@ public sealed class TileGridTests
         { """{ "type": "TileGrid", "legend": { "#": "Tiles/test" }, "rows": [ "#" ], "cellSize": 0 }""", "cellSize" },
         { """{ "type": "TileGrid", "legend": { "#": "Tiles/test" }, "rows": [ ] }""", "at least one row" },
         { """{ "type": "TileGrid", "legend": { "#": "white" }, "rows": [ "#" ] }""", "4 pieces wide" },
+        { """{ "type": "TileGrid", "legend": { "#": { "solid": true, "tag": 3 } }, "rows": [ "#" ] }""", "\"tag\" is text" },
     };
 
     [Theory]

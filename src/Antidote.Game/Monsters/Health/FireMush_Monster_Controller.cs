@@ -1,4 +1,3 @@
-using System.Numerics;
 using Antidote.Engine;
 using Antidote.Game.Shared;
 
@@ -30,7 +29,7 @@ public sealed class FireMush_Monster_Controller : Component
         monScript = monster_Sound_manager?.GetComponent<Monster_Sound_Manager>();
         rigid = GetComponent<Body>();
         player = Find(ObjectNames.Player);
-        EffDead = Find(ObjectNames.EffDead)?.GetComponent<ParticleEffect>();
+        EffDead = HitFeedback.DeathEffect(World);
         monsterHP = monsterMaxHP;
         if (HealthBar != null) HealthBar.FillAmount = 1f;
     }
@@ -46,10 +45,7 @@ public sealed class FireMush_Monster_Controller : Component
 
     protected override void EveryFrame()
     {
-        var p = Placement.Position;
-        Charx = p.X;
-        Chary = p.Y;
-        if (HealthBarBackGround != null) HealthBarBackGround.Placement.Position = new Vector3(Charx, Chary - 0.6f, 0);
+        HitFeedback.Track(Placement, ref Charx, ref Chary, HealthBarBackGround, -0.6f);
         if (monsterHP <= 0)
         {
             PlaySound(monScript?.Ad2);

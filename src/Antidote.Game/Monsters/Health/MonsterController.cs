@@ -1,4 +1,3 @@
-using System.Numerics;
 using Antidote.Engine;
 using Antidote.Game.Shared;
 
@@ -25,7 +24,7 @@ public sealed class MonsterController : Component
     {
         rigid = GetComponent<Body>();
         player = Find(ObjectNames.Player);
-        EffDead = Find(ObjectNames.EffDead)?.GetComponent<ParticleEffect>();
+        EffDead = HitFeedback.DeathEffect(World);
         AttackHitParticle = GetComponent<ParticleEffect>();
         monsterHP = monsterMaxHP;
         if (HealthBar != null) HealthBar.FillAmount = 1f;
@@ -44,10 +43,7 @@ public sealed class MonsterController : Component
 
     protected override void EveryFrame()
     {
-        var p = Placement.Position;
-        Charx = p.X;
-        Chary = p.Y;
-        if (HealthBarBackGround != null) HealthBarBackGround.Placement.Position = new Vector3(Charx, Chary + 0.5f, 0);
+        HitFeedback.Track(Placement, ref Charx, ref Chary, HealthBarBackGround, 0.5f);
         if (monsterHP <= 0) HitFeedback.Die(this, EffDead);
     }
 }

@@ -16,7 +16,7 @@ public sealed class Monster_Bullet : Component
     protected override void BeforeFirstFrame()
     {
         player = Find(ObjectNames.Player);
-        EffDead = Find(ObjectNames.EffDead)?.GetComponent<ParticleEffect>();
+        EffDead = HitFeedback.DeathEffect(World);
         rigid = GetComponent<Body>();
         monsterHP = monsterMaxHP;
     }

@@ -17,7 +17,7 @@ public sealed class MonsterHealthTests
     private static List<DamageText> Numbers(TestWorld t)
     {
         var list = new List<DamageText>();
-        t.World.FindComponentsOfType(list);
+        t.World.FindComponents(list);
         return list;
     }
 
@@ -36,7 +36,7 @@ public sealed class MonsterHealthTests
         Assert.Equal(50, number.damage);
         Assert.Equal(above, number.Placement.Position);
         Assert.Equal(0.75f, dummy.FindChild("HealthBar/Fill")!.GetComponent<ImageWidget>()!.FillAmount);
-        Assert.True(dummy.FindChild("HealthBar")!.ActiveSelf);
+        Assert.True(dummy.FindChild("HealthBar")!.Active);
         Assert.Equal(new Vector2(3, 3), dummy.GetComponent<Body>()!.Velocity);
     }
 
@@ -193,7 +193,7 @@ public sealed class DamageNumberTests
             """);
         t.Find("Hud").GetComponent<Monster>()!.TakeDamage(9);
         var list = new List<DamageText>();
-        t.World.FindComponentsOfType(list);
+        t.World.FindComponents(list);
         var n = Assert.Single(list);
         Assert.Equal((9, new Vector3(4, 5, 0)), (n.damage, n.Placement.Position));
     }

@@ -1,0 +1,7 @@
+namespace Antidote.Desktop.Window;
+
+/// <summary>The window's full-screen state, as the settings see it.</summary>
+public interface IWindowMode
+{
+    bool Fullscreen { get; set; }
+}

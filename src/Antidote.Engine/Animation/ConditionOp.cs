@@ -1,0 +1,3 @@
+namespace Antidote.Engine;
+
+internal enum ConditionOp { Equal, NotEqual, Greater, Less, GreaterOrEqual, LessOrEqual }

@@ -1,0 +1,3 @@
+namespace Antidote.Engine;
+
+public enum FilterKind { None, Lowpass, Highpass, Bandpass }

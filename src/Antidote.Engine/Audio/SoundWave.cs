@@ -1,0 +1,3 @@
+namespace Antidote.Engine;
+
+public enum SoundWave { Sine, Square, Triangle, Saw, Noise }
