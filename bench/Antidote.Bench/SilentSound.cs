@@ -9,12 +9,14 @@ namespace Antidote.Bench;
 /// </summary>
 public sealed class SilentSound : ISoundDevice
 {
-    private readonly Dictionary<long, double> _ends = new();
+    private const int Kept = 256;
+    // room for every voice it keeps from the start, so a long run grows nothing
+    private readonly Dictionary<long, double> _ends = new(Kept + 1);
     private long _last;
 
     public SoundVoice Play(SoundClip clip, bool loop, float volume, string owner, double time)
     {
-        if (_ends.Count >= 256) Update(time);
+        if (_ends.Count >= Kept) Update(time);
         _ends[++_last] = loop ? double.MaxValue : time + clip.Duration;
         return new SoundVoice(_last);
     }
