@@ -6,19 +6,6 @@ using Vector2 = System.Numerics.Vector2;
 
 namespace Antidote.Engine;
 
-/// <summary>The shape a probe found last (see <see cref="PhysicsSystem.RayHitsAny"/>); a default value remembers nothing.</summary>
-public struct RayMemory
-{
-    internal readonly Fixture? Fixture;
-    internal readonly int Child;
-
-    internal RayMemory(Fixture fixture, int child)
-    {
-        Fixture = fixture;
-        Child = child;
-    }
-}
-
 // Ray casts, box and point queries, and taps on colliders.
 public sealed partial class PhysicsSystem
 {
