@@ -35,7 +35,7 @@ public sealed partial class PhysicsSystem
     internal void OutlineChanged(Collider c)
     {
         if (!c.Live || Defer(c)) return;
-        DestroyFixtures(c);
+        RemoveFixtures(c);
         BuildFixtures(c);
     }
 

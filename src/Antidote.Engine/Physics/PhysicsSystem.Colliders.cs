@@ -102,7 +102,7 @@ public sealed partial class PhysicsSystem
         c.Live = false;
         _triggers.Remove(c);
         c.TriggerCandidates.Clear();
-        DestroyFixtures(c);
+        RemoveFixtures(c);
         if (c.OwnStatic != null) c.OwnStatic.Enabled = false;
     }
 

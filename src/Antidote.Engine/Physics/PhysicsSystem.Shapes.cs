@@ -27,7 +27,7 @@ public sealed partial class PhysicsSystem
         f.CollidesWith = (Category)World.Layers.TouchMask(layer);
     }
 
-    private void DestroyFixtures(Collider c)
+    private void RemoveFixtures(Collider c)
     {
         var body = c.Owner?.Native ?? c.OwnStatic;
         if (body != null)

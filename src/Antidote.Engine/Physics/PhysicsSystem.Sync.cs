@@ -41,7 +41,7 @@ public sealed partial class PhysicsSystem
                 c.ShapeVersion = version;
                 if (ShapeChanged(c))
                 {
-                    DestroyFixtures(c);
+                    RemoveFixtures(c);
                     BuildFixtures(c);
                 }
             }

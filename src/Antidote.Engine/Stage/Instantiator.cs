@@ -66,7 +66,7 @@ internal static partial class Instantiator
         var o = world.NewObject(bp.Name);
         o.Tag = bp.Tag;
         o.Layer = bp.Layer;
-        o.SetActiveSilently(bp.Active);
+        o.InitActive(bp.Active);
         if (parent != null) o.Placement.SetParentDetached(parent);
         o.Placement.LocalPosition = bp.Position;
         o.Placement.LocalRotation = bp.Rotation;
@@ -125,7 +125,7 @@ internal static partial class Instantiator
         var o = world.NewObject(bp.Name);
         o.Tag = bp.Tag;
         o.Layer = bp.Layer;
-        o.SetActiveSilently(bp.Active);
+        o.InitActive(bp.Active);
         o.Placement.SetParentDetached(parent);
         o.Placement.LocalPosition = bp.Position;
         o.Placement.LocalRotation = bp.Rotation;
