@@ -9,11 +9,14 @@ namespace Antidote.Engine;
 /// </summary>
 public sealed class SoundCue : Component
 {
+    /// <summary>The other object's tag a cue listens for when its data names none.</summary>
+    public const string DefaultTag = "Player";
+
     public CueEvent on;
     public SoundClip? clip;
     public float volume = 1f;
     /// <summary>The other object's tag for <see cref="CueEvent.Enter"/>, <see cref="CueEvent.Hit"/> and <see cref="CueEvent.KeyInside"/>.</summary>
-    public string tag = "Player";
+    public string tag = DefaultTag;
     /// <summary>The animation parameter for <see cref="CueEvent.Trigger"/>.</summary>
     public string parameter = "";
     public Key key = Key.Up;
@@ -45,7 +48,7 @@ public sealed class SoundCue : Component
 
     private bool InView()
     {
-        var camera = World.FindByName("Main Camera")?.GetComponent<CameraView>();
+        var camera = World.FindByName(CameraView.MainCameraName)?.GetComponent<CameraView>();
         if (camera == null) return true;
         var (min, size) = camera.WorldView;
         var p = Placement.Position;

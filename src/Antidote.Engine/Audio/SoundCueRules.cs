@@ -28,7 +28,7 @@ public sealed class SoundCueRules
         {
             string at = $"soundCues[{i++}]";
             if (e.ValueKind != JsonValueKind.Object) throw Bad(shown, at, "expected an object");
-            string? component = null, tag = null, objectName = null, cueTag = "Player";
+            string? component = null, tag = null, objectName = null, cueTag = SoundCue.DefaultTag;
             CueEvent? on = null;
             SoundClip? clip = null;
             float volume = 1, line = -8, gap = 0.05f;

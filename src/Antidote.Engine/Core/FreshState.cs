@@ -4,10 +4,6 @@ using System.Reflection;
 
 namespace Antidote.Engine;
 
-/// <summary>Marks an engine field a reused object keeps as it stands (buffers, spare library objects): its owner resets it.</summary>
-[AttributeUsage(AttributeTargets.Field)]
-internal sealed class KeptOnReuseAttribute : Attribute { }
-
 /// <summary>
 /// Puts an object back into the state its constructor gives it, without allocating: every field takes the
 /// value a new object has; objects a new one makes for itself (empty lists, sets, dictionaries, arrays,
@@ -178,11 +174,4 @@ internal static class FreshState
         Array.Copy(pristine, current, pristine.Length);
         return current;
     }
-}
-
-/// <summary>Whether removed copies carrying a component can be made again, and why not (benchmarks, tests).</summary>
-public static class CopyReuse
-{
-    /// <summary>Null when a component of that type can be put back into a new one's state; else the field that stops it.</summary>
-    public static string? WhyNot(Type componentType) => FreshState.WhyNot(componentType);
 }

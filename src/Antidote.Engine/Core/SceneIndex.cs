@@ -115,7 +115,7 @@ internal sealed class SceneIndex
             if (!o.IsGone && o.ActiveInTree) into.Add(o);
     }
 
-    public T? ComponentOfType<T>(bool includeInactive) where T : class
+    public T? FindComponent<T>(bool includeInactive) where T : class
     {
         Component? best = null;
         foreach (var (type, list) in _byType)
@@ -131,7 +131,7 @@ internal sealed class SceneIndex
         return best as T;
     }
 
-    public void ComponentsOfType<T>(List<T> into) where T : class
+    public void FindComponents<T>(List<T> into) where T : class
     {
         foreach (var (type, list) in _byType)
         {

@@ -6,7 +6,7 @@ public sealed class SceneObject
     private string _name;
     private string _tag = NoTag;
     private int _layer;
-    private bool _activeSelf = true;
+    private bool _active = true;
     internal bool ActiveCached;
     internal readonly List<Component> ComponentList = new();
     internal List<Scheduled>? PendingRemovals;
@@ -40,7 +40,7 @@ public sealed class SceneObject
         _name = name;
         _tag = NoTag;
         _layer = 0;
-        _activeSelf = true;
+        _active = true;
         ActiveCached = false;
         ComponentList.Clear();
         PendingRemovals?.Clear();
@@ -98,11 +98,11 @@ public sealed class SceneObject
     /// <summary>The object's own active flag (the stage data's "active"); it takes part only while its parents are active too.</summary>
     public bool Active
     {
-        get => _activeSelf;
+        get => _active;
         set
         {
-            if (_activeSelf == value) return;
-            _activeSelf = value;
+            if (_active == value) return;
+            _active = value;
             World.RefreshActivity(this);
         }
     }
@@ -130,7 +130,8 @@ public sealed class SceneObject
 
     public IReadOnlyList<Component> Components => ComponentList;
 
-    internal void SetActiveSilently(bool active) => _activeSelf = active;
+    /// <summary>The authored active flag, written while the object is built and before the world sees it: no step runs.</summary>
+    internal void InitActive(bool active) => _active = active;
 
     public T? GetComponent<T>() where T : class
     {

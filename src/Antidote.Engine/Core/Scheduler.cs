@@ -1,36 +1,5 @@
 namespace Antidote.Engine;
 
-internal enum ScheduledKind { Call, Sequence, Removal }
-
-/// <summary>A pending scheduled call, a waiting sequence or a delayed removal.</summary>
-internal sealed class Scheduled
-{
-    public ScheduledKind Kind;
-    public Component? Owner;
-    public SceneObject? Target;
-    public string? Name;
-    public Action<Component>? Call;
-    public RunningSequence? Sequence;
-    public double Due;
-    public long MinFrame;
-    public float Period = -1;
-    public long Order;
-    public bool Cancelled;
-    /// <summary>Place in the scheduler's heap; -1 while out of it.</summary>
-    public int HeapIndex = -1;
-}
-
-internal sealed class RunningSequence
-{
-    public string? Name;
-    public IEnumerator<Wait> Steps = null!;
-    public Component Owner = null!;
-    public bool Stopped;
-    public Scheduled? Waiting;
-    /// <summary>Made by the scheduler from the owner's sequence of that name (no one else holds the steps).</summary>
-    public bool ByName;
-}
-
 /// <summary>
 /// Scheduled calls and timed sequences, run in the frame phase after every every-frame step.
 /// Rules: an entry is due when the frame time has reached its due time (start time + delay).

@@ -239,7 +239,7 @@ public sealed partial class World
     public void FindAllByTag(string tag, List<SceneObject> into) => Index.AllByTag(tag, into);
 
     /// <summary>The first enabled component of the type on an active object; kept objects first.</summary>
-    public T? FindComponent<T>() where T : class => Index.ComponentOfType<T>(includeInactive: false);
+    public T? FindComponent<T>() where T : class => Index.FindComponent<T>(includeInactive: false);
 
-    public void FindComponents<T>(List<T> into) where T : class => Index.ComponentsOfType(into);
+    public void FindComponents<T>(List<T> into) where T : class => Index.FindComponents(into);
 }

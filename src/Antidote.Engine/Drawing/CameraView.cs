@@ -17,9 +17,12 @@ public sealed class CameraView : Component
     /// </summary>
     public bool hideKept;
 
-    /// <summary>The camera that shows the world: the one on "Main Camera", else the first there is.</summary>
+    /// <summary>The name of the object whose camera shows the world.</summary>
+    public const string MainCameraName = "Main Camera";
+
+    /// <summary>The camera that shows the world: the one on <see cref="MainCameraName"/>, else the first there is.</summary>
     public static CameraView? Of(World world) =>
-        world.FindByName("Main Camera")?.GetComponent<CameraView>() ?? world.FindComponent<CameraView>();
+        world.FindByName(MainCameraName)?.GetComponent<CameraView>() ?? world.FindComponent<CameraView>();
 
     /// <summary>The world's camera keeps the kept objects out of view.</summary>
     public static bool HidesKept(World world) => Of(world)?.hideKept == true;

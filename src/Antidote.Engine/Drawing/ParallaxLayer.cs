@@ -25,7 +25,7 @@ public sealed class ParallaxLayer : Component
     private void Place()
     {
         if (_camera == null || _camera.Object.IsGone || !_camera.InPlay)
-            _camera = World.FindByName("Main Camera")?.GetComponent<CameraView>() ?? World.FindComponent<CameraView>();
+            _camera = CameraView.Of(World);
         if (_camera == null) return;
         var cam = ViewCentre(_camera);
         float x = origin.X + cam.X * follow.X;

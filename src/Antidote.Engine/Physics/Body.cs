@@ -2,11 +2,6 @@ using System.Numerics;
 
 namespace Antidote.Engine;
 
-public enum BodyType { Dynamic, Kinematic, Static }
-
-/// <summary>How a force acts: for one physics step (velocity change = force × step / mass) or at once (impulse / mass).</summary>
-public enum ForceMode { Continuous, Impulse }
-
 /// <summary>
 /// A physics body: moves its object under gravity, forces and contacts. Writing the object's placement
 /// moves the body; after each step the placement follows the body.

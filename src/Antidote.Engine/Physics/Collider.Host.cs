@@ -4,14 +4,6 @@ using Fixture = nkast.Aether.Physics2D.Dynamics.Fixture;
 
 namespace Antidote.Engine;
 
-/// <summary>An axis-aligned box in world coordinates.</summary>
-public readonly record struct WorldBounds(Vector2 Min, Vector2 Max)
-{
-    public Vector2 Centre => (Min + Max) * 0.5f;
-    public Vector2 Size => Max - Min;
-    public Vector2 Extents => (Max - Min) * 0.5f;
-}
-
 internal enum OutlineKind { Polygon, Circle, Chain }
 
 // The collider's library side: fixtures on the body it belongs to, or on a static body of its own.
@@ -70,45 +62,4 @@ public abstract partial class Collider
     }
     internal override void HostLayerChanged() => World.Physics.ColliderLayerChanged(this);
     internal override void HostRemoved() => World.Physics.RemoveCollider(this);
-}
-
-public sealed partial class BoxCollider
-{
-    internal override OutlineKind Kind => OutlineKind.Polygon;
-
-    internal override void Outline(List<Vector2> into)
-    {
-        var h = size * 0.5f;
-        into.Add(offset + new Vector2(-h.X, -h.Y));
-        into.Add(offset + new Vector2(h.X, -h.Y));
-        into.Add(offset + new Vector2(h.X, h.Y));
-        into.Add(offset + new Vector2(-h.X, h.Y));
-    }
-}
-
-public sealed partial class CircleCollider
-{
-    internal override OutlineKind Kind => OutlineKind.Circle;
-    internal override float OutlineRadius => radius;
-    internal override void Outline(List<Vector2> into) => into.Add(offset);
-}
-
-public sealed partial class PolygonCollider
-{
-    internal override OutlineKind Kind => OutlineKind.Polygon;
-
-    internal override void Outline(List<Vector2> into)
-    {
-        foreach (var p in points) into.Add(p + offset);
-    }
-}
-
-public sealed partial class EdgeCollider
-{
-    internal override OutlineKind Kind => OutlineKind.Chain;
-
-    internal override void Outline(List<Vector2> into)
-    {
-        foreach (var p in points) into.Add(p + offset);
-    }
 }

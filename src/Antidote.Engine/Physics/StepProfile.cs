@@ -1,12 +1,4 @@
-using System.Numerics;
-
 namespace Antidote.Engine;
-
-/// <summary>The first collider a ray meets.</summary>
-public readonly record struct RayHit(Collider Collider, Vector2 Point, float Distance)
-{
-    public SceneObject Object => Collider.Object;
-}
 
 /// <summary>Where the physics step's time goes (stopwatch ticks, added up over the measured steps).</summary>
 public struct StepProfile

@@ -1,0 +1,3 @@
+namespace Antidote.Engine;
+
+public enum BodyType { Dynamic, Kinematic, Static }

@@ -1,0 +1,7 @@
+namespace Antidote.Engine;
+
+internal sealed class ComponentBlueprint
+{
+    public ComponentType Type = null!;
+    public readonly List<FieldValue> Values = new();
+}
