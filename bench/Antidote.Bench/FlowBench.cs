@@ -11,7 +11,7 @@ public static class FlowBench
         var lib = GameSetup.CreateLibrary();
         Func<World> make = () =>
         {
-            var world = GameSetup.CreateWorld(lib);
+            var world = GameSetup.CreateWorld(lib, sound: new SilentSound());
             world.LoadSceneNow("FlowGallery");
             for (int i = 0; i < 120; i++) world.Frame(Measure.Frame);
             // stand in the first guide zone (popup open) and talk to the villager (a long line typing)

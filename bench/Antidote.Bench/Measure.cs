@@ -81,6 +81,35 @@ public static class Measure
         public double BytesPerFrame => Millis.Count == 0 ? 0 : Bytes / (double)Millis.Count;
     }
 
+    /// <summary>
+    /// The same span of play timed in several fresh worlds (each plays the same frames: one seed, one script),
+    /// each frame's time the median of its repeats, so a moment the machine spent elsewhere counts once at most.
+    /// Bytes are those of one repeat.
+    /// </summary>
+    public static FrameRun Repeated(Func<World> make, int preRoll, int frames, int repeats)
+    {
+        var runs = new List<FrameRun>(repeats);
+        long bytes = 0;
+        for (int r = 0; r < repeats; r++)
+        {
+            var world = make();
+            for (int i = 0; i < preRoll; i++) world.Frame(Frame);
+            Settle();
+            var run = Frames(world, frames);
+            runs.Add(run);
+            bytes += run.Bytes;
+        }
+        var merged = new FrameRun { Bytes = bytes / repeats };
+        var times = new List<double>(repeats);
+        for (int i = 0; i < frames; i++)
+        {
+            times.Clear();
+            foreach (var run in runs) times.Add(run.Millis[i]);
+            merged.Millis.Add(Median(times));
+        }
+        return merged;
+    }
+
     public static FrameRun Frames(World world, int frames)
     {
         var run = new FrameRun();

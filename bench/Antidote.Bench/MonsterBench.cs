@@ -18,7 +18,7 @@ public static class MonsterBench
 
     private static void Measure(string name, int wanderers, int chasers)
     {
-        Func<World> make = () => StressScene.Build(wanderers, chasers);
+        Func<World> make = () => StressScene.Build(wanderers, chasers, sound: new SilentSound());
         Bench.Measure.WarmUp(make);
         var world = make();
         for (int i = 0; i < StressBench.PreRoll; i++) world.Frame(Bench.Measure.Frame);

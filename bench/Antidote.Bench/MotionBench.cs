@@ -54,7 +54,7 @@ public static class MotionBench
     private static void Walk(int hz, bool smooth)
     {
         var lib = GameSetup.CreateLibrary();
-        var world = GameSetup.CreateWorld(lib);
+        var world = GameSetup.CreateWorld(lib, sound: new SilentSound());
         var file = WriteWalkScene();
         world.LoadSceneNow(lib.SceneFromFile(file));
         var motion = new MotionHistory { Enabled = smooth };
@@ -94,7 +94,7 @@ public static class MotionBench
     private static double FrameMicros(string scene, bool smooth, out long bytes)
     {
         var lib = GameSetup.CreateLibrary();
-        var world = GameSetup.CreateWorld(lib);
+        var world = GameSetup.CreateWorld(lib, sound: new SilentSound());
         world.LoadSceneNow(scene);
         var motion = new MotionHistory { Enabled = smooth };
         world.AddSystem(motion);

@@ -18,7 +18,7 @@ public static class PlayerBench
         var lib = GameSetup.CreateLibrary();
         Func<World> make = () =>
         {
-            var w = GameSetup.CreateWorld(lib);
+            var w = GameSetup.CreateWorld(lib, sound: new SilentSound());
             w.LoadSceneNow("Sandbox");
             return w;
         };

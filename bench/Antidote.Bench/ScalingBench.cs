@@ -7,7 +7,7 @@ namespace Antidote.Bench;
 public static class ScalingBench
 {
     private const int Frames = 900;
-    private const int Rounds = 5;
+    private const int Rounds = 7;
 
     public static void Run()
     {
@@ -31,7 +31,7 @@ public static class ScalingBench
         Measure.Line("wander_frame_0_ms", baseMs, "ms");
         Measure.Line("wander_per_monster_100_us", per100, "us");
         Measure.Line("wander_per_monster_2000_us", per2000, "us");
-        Measure.Line("wander_scaling_2000_over_100", per2000 / per100, "x");
+        Measure.Line("wander_scaling_2000_over_100", RoundRatio(means), "x");
 
         // the library's own share: bare copies of the same worlds, stepped 50 times a second as the frames do
         var bare = new Dictionary<int, List<double>>();
@@ -54,6 +54,22 @@ public static class ScalingBench
         double bare2000 = (Measure.Median(bare[2000]) - bareBase) / 2000 * 1000;
         Measure.Line("wander_bare_per_monster_100_us", bare100, "us");
         Measure.Line("wander_bare_per_monster_2000_us", bare2000, "us");
-        Measure.Line("wander_bare_scaling_2000_over_100", bare2000 / bare100, "x");
+        Measure.Line("wander_bare_scaling_2000_over_100", RoundRatio(bare), "x");
+    }
+
+    /// <summary>
+    /// The scaling of each round from that round's three figures, the median of the rounds: the sizes of one
+    /// round are timed back to back, so a busy moment of the machine shifts the three together.
+    /// </summary>
+    private static double RoundRatio(Dictionary<int, List<double>> means)
+    {
+        var ratios = new List<double>();
+        for (int r = 0; r < means[0].Count; r++)
+        {
+            double per100 = (means[100][r] - means[0][r]) / 100;
+            double per2000 = (means[2000][r] - means[0][r]) / 2000;
+            ratios.Add(per2000 / per100);
+        }
+        return Measure.Median(ratios);
     }
 }

@@ -12,6 +12,7 @@ public static class StressBench
     /// </summary>
     public const int PreRoll = 3600;
     private const int Frames = 1800;
+    private const int Repeats = 5;
 
     public static readonly Func<World> Make = () => StressScene.Build(sound: new SilentSound());
 
@@ -19,9 +20,7 @@ public static class StressBench
     public static void Run()
     {
         Measure.WarmUp(Make);
-        var world = Make();
-        for (int i = 0; i < PreRoll; i++) world.Frame(Measure.Frame);
-        var run = Measure.Frames(world, Frames);
+        var run = Measure.Repeated(Make, PreRoll, Frames, Repeats);
         Measure.Line("stress_frame_mean_ms", run.Mean, "ms");
         Measure.Line("stress_frame_p99_ms", Measure.Percentile(run.Millis, 0.99), "ms");
         Measure.Line("stress_frame_median_ms", Measure.Median(run.Millis), "ms");
