@@ -13,8 +13,15 @@ public sealed class Placement
     private Vector3 _localScale = Vector3.One;
     private Placement? _parent;
     private readonly List<Placement> _children = new();
+    private readonly World _world;
+    /// <summary>A body or collider follows this placement or one below it (so writes must count); kept for good once set.</summary>
+    private bool _followed;
 
-    internal Placement(SceneObject owner) => Object = owner;
+    internal Placement(SceneObject owner)
+    {
+        Object = owner;
+        _world = owner.World;
+    }
 
     internal void ResetForReuse()
     {
@@ -24,6 +31,7 @@ public sealed class Placement
         _parent = null;
         _children.Clear();
         Version = 0;
+        _followed = false;
     }
 
     public SceneObject Object { get; }
@@ -32,8 +40,17 @@ public sealed class Placement
     public int ChildCount => _children.Count;
     public Placement GetChild(int index) => _children[index];
 
-    /// <summary>Bumped on every write to this placement or one above it; bodies use it to follow.</summary>
+    /// <summary>
+    /// Bumped on every write to this placement or one above it while a body or collider follows it (see
+    /// <see cref="Follow"/>); bodies and colliders use it to follow.
+    /// </summary>
     internal int Version;
+
+    /// <summary>A body or collider follows this placement from now on: its writes and those above it count.</summary>
+    internal void Follow()
+    {
+        for (var p = this; p != null && !p._followed; p = p._parent) p._followed = true;
+    }
 
     public Vector3 LocalPosition
     {
@@ -156,6 +173,7 @@ public sealed class Placement
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        if (_followed) parent?.Follow();
         if (keepWorld)
         {
             _localPosition = parent == null ? pos : parent.WorldToLocal(pos);
@@ -179,6 +197,7 @@ public sealed class Placement
     {
         _parent = parent;
         parent._children.Add(this);
+        if (_followed) parent.Follow();
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
@@ -191,10 +210,13 @@ public sealed class Placement
         return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
     }
 
+    // a subtree nothing follows (a health bar, a sprite) has no version to keep and counts no write
     private void Touch()
     {
+        if (!_followed) return;
         Version++;
-        Object.World.PlacementWrites++;
-        for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+        _world.PlacementWrites++;
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i]._followed) _children[i].Touch();
     }
 }

@@ -180,6 +180,40 @@ public class BodyTests
         Assert.Equal(3.5f, f.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 10, LayerMask.All)!.Value.Distance, 3);
     }
 
+    /// <summary>
+    /// A wall five units ahead, under objects no body or collider followed before it came: a write above it
+    /// still moves (or reshapes) it, however it came there.
+    /// </summary>
+    [Theory]
+    [InlineData("made under", 6.5f)]
+    [InlineData("moved under", 6.5f)]
+    [InlineData("two below", 6.5f)]
+    [InlineData("scaled above", 9f)]
+    public void A_write_above_a_collider_moves_it_however_it_came_under(string how, float distance)
+    {
+        var f = new PhysicsFixture();
+        var top = f.T.Object("Top");
+        var holder = how == "two below" ? f.World.CreateObject("Holder", top.Placement) : top;
+        SceneObject wall;
+        if (how == "moved under")
+        {
+            wall = f.Box("Wall", new Vector2(5, 0), Vector2.One, record: false);
+            wall.Placement.SetParent(holder.Placement);
+        }
+        else
+        {
+            wall = f.World.CreateObject("Wall", holder.Placement);
+            wall.Placement.LocalPosition = new Vector3(5, 0, 0);
+            f.World.AddComponent(wall, new BoxCollider { size = Vector2.One });
+        }
+        Assert.Equal(4.5f, f.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 20, LayerMask.All)!.Value.Distance, 3);
+        if (how == "scaled above") top.Placement.LocalScale = new Vector3(2, 1, 1);
+        else top.Placement.Position = new Vector3(2, 0, 0);
+        Assert.Equal(distance, f.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 20, LayerMask.All)!.Value.Distance, 3);
+        f.Steps();
+        Assert.Equal(distance, f.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 20, LayerMask.All)!.Value.Distance, 3);
+    }
+
     [Fact]
     public void The_same_start_gives_the_same_run()
     {
