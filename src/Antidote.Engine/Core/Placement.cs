@@ -52,6 +52,22 @@ public sealed class Placement
         for (var p = this; p != null && !p._followed; p = p._parent) p._followed = true;
     }
 
+    /// <summary>
+    /// The world pose a body's step gave it: its own version stays (the body is where it stands), what hangs
+    /// below it is touched as by any write.
+    /// </summary>
+    internal void SetFromBody(Vector3 position)
+    {
+        _localPosition = _parent == null ? position : _parent.WorldToLocal(position);
+        TouchChildren();
+    }
+
+    internal void SetFromBody(float rotation)
+    {
+        _localRotation = _parent == null ? rotation : (_parent.Mirrored ? _parent.Rotation - rotation : rotation - _parent.Rotation);
+        TouchChildren();
+    }
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -216,6 +232,13 @@ public sealed class Placement
         if (!_followed) return;
         Version++;
         _world.PlacementWrites++;
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i]._followed) _children[i].Touch();
+    }
+
+    private void TouchChildren()
+    {
+        if (!_followed) return;
         for (int i = 0; i < _children.Count; i++)
             if (_children[i]._followed) _children[i].Touch();
     }

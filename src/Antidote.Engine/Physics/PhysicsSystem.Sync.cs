@@ -94,10 +94,12 @@ public sealed partial class PhysicsSystem
             b.LastPosition = p;
             b.LastRotation = rot;
             var old = pl.Position;
-            if (old.X != p.X || old.Y != p.Y) pl.Position = new Vector3(p.X, p.Y, old.Z);
+            if (old.X != p.X || old.Y != p.Y) pl.SetFromBody(new Vector3(p.X, p.Y, old.Z));
             float deg = rot * Deg;
-            if (MathF.Abs(pl.Rotation - deg) > 1e-4f) pl.Rotation = deg;
+            if (MathF.Abs(pl.Rotation - deg) > 1e-4f) pl.SetFromBody(deg);
+            // the body's own write leaves its version; one from above (a body under a body) is taken as synced
             int version = pl.Version;
+            if (version == b.SyncedVersion) continue;
             b.SyncedVersion = version;
             var owned = b.Owned;
             for (int k = 0; k < owned.Count; k++)
