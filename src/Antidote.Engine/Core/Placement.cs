@@ -16,6 +16,8 @@ public sealed class Placement
     private readonly World _world;
     /// <summary>A body or collider follows this placement or one below it (so writes must count); kept for good once set.</summary>
     private bool _followed;
+    /// <summary>A child is followed (so a write here has versions to bump below); kept for good once set.</summary>
+    private bool _followedBelow;
 
     internal Placement(SceneObject owner)
     {
@@ -32,6 +34,7 @@ public sealed class Placement
         _children.Clear();
         Version = 0;
         _followed = false;
+        _followedBelow = false;
     }
 
     public SceneObject Object { get; }
@@ -49,7 +52,11 @@ public sealed class Placement
     /// <summary>A body or collider follows this placement from now on: its writes and those above it count.</summary>
     internal void Follow()
     {
-        for (var p = this; p != null && !p._followed; p = p._parent) p._followed = true;
+        for (var p = this; p != null && !p._followed; p = p._parent)
+        {
+            p._followed = true;
+            if (p._parent != null) p._parent._followedBelow = true;
+        }
     }
 
     /// <summary>
@@ -189,7 +196,11 @@ public sealed class Placement
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
-        if (_followed) parent?.Follow();
+        if (_followed && parent != null)
+        {
+            parent.Follow();
+            parent._followedBelow = true;
+        }
         if (keepWorld)
         {
             _localPosition = parent == null ? pos : parent.WorldToLocal(pos);
@@ -213,7 +224,11 @@ public sealed class Placement
     {
         _parent = parent;
         parent._children.Add(this);
-        if (_followed) parent.Follow();
+        if (_followed)
+        {
+            parent.Follow();
+            parent._followedBelow = true;
+        }
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
@@ -232,13 +247,14 @@ public sealed class Placement
         if (!_followed) return;
         Version++;
         _world.PlacementWrites++;
+        if (!_followedBelow) return;
         for (int i = 0; i < _children.Count; i++)
             if (_children[i]._followed) _children[i].Touch();
     }
 
     private void TouchChildren()
     {
-        if (!_followed) return;
+        if (!_followedBelow) return;
         for (int i = 0; i < _children.Count; i++)
             if (_children[i]._followed) _children[i].Touch();
     }

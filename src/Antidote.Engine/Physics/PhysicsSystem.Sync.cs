@@ -82,6 +82,8 @@ public sealed partial class PhysicsSystem
     /// <summary>Moving bodies carry their placements; the write does not count as the game's for the next step.</summary>
     private void SyncFromLibrary()
     {
+        int writes = World.PlacementWrites;
+        bool synced = writes == _syncedWrites;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -106,6 +108,7 @@ public sealed partial class PhysicsSystem
                 if (owned[k].Object == b.Object) owned[k].ShapeVersion = version;
         }
         // the bodies' own writes need no sync back, unless a body sits under another that moved
+        if (synced && World.PlacementWrites == writes) return;
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].Native!.Enabled && _bodies[i].Placement.Version != _bodies[i].SyncedVersion) return;
         _syncedWrites = World.PlacementWrites;
