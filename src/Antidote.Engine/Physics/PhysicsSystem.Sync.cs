@@ -66,11 +66,14 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
+            float s = b.gravityScale;
+            // the library's own full pull, which the library body already takes
+            if (s == 1f && !b.OwnGravity) continue;
             var n = b.Native!;
             if (n.BodyType != ABodyType.Dynamic || !n.Enabled) continue;
-            float s = b.gravityScale;
             bool own = s != 1f;
             if (n.IgnoreGravity != own) n.IgnoreGravity = own;
+            b.OwnGravity = own;
             if (own && s != 0f)
             {
                 var v = n.LinearVelocity;

@@ -62,6 +62,21 @@ public class BodyTests
         Assert.Equal(0f, b.Velocity.X);
     }
 
+    /// <summary>A scale changed in play counts from the next step, also back to the library's own full pull.</summary>
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(2f, 1f)]
+    [InlineData(1f, 0f)]
+    public void A_new_gravity_scale_pulls_from_the_next_step(float before, float after)
+    {
+        var (f, b) = Floating(1f, before);
+        f.Steps(5);
+        b.GravityScale = after;
+        f.Steps(5);
+        float g = f.Physics.Gravity.Y;
+        Assert.Equal(g * (before + after) * 5 * World.PhysicsStep, b.Velocity.Y, 3);
+    }
+
     [Fact]
     public void Mass_is_the_authored_one_whatever_the_shape()
     {
