@@ -13,8 +13,17 @@ public sealed class Placement
     private Vector3 _localScale = Vector3.One;
     private Placement? _parent;
     private readonly List<Placement> _children = new();
+    private readonly World _world;
+    /// <summary>A body or collider follows this placement or one below it (so writes must count); kept for good once set.</summary>
+    private bool _followed;
+    /// <summary>A child is followed (so a write here has versions to bump below); kept for good once set.</summary>
+    private bool _followedBelow;
 
-    internal Placement(SceneObject owner) => Object = owner;
+    internal Placement(SceneObject owner)
+    {
+        Object = owner;
+        _world = owner.World;
+    }
 
     internal void ResetForReuse()
     {
@@ -24,6 +33,8 @@ public sealed class Placement
         _parent = null;
         _children.Clear();
         Version = 0;
+        _followed = false;
+        _followedBelow = false;
     }
 
     public SceneObject Object { get; }
@@ -32,8 +43,37 @@ public sealed class Placement
     public int ChildCount => _children.Count;
     public Placement GetChild(int index) => _children[index];
 
-    /// <summary>Bumped on every write to this placement or one above it; bodies use it to follow.</summary>
+    /// <summary>
+    /// Bumped on every write to this placement or one above it while a body or collider follows it (see
+    /// <see cref="Follow"/>); bodies and colliders use it to follow.
+    /// </summary>
     internal int Version;
+
+    /// <summary>A body or collider follows this placement from now on: its writes and those above it count.</summary>
+    internal void Follow()
+    {
+        for (var p = this; p != null && !p._followed; p = p._parent)
+        {
+            p._followed = true;
+            if (p._parent != null) p._parent._followedBelow = true;
+        }
+    }
+
+    /// <summary>
+    /// The world pose a body's step gave it: its own version stays (the body is where it stands), what hangs
+    /// below it is touched as by any write.
+    /// </summary>
+    internal void SetFromBody(Vector3 position)
+    {
+        _localPosition = _parent == null ? position : _parent.WorldToLocal(position);
+        TouchChildren();
+    }
+
+    internal void SetFromBody(float rotation)
+    {
+        _localRotation = _parent == null ? rotation : (_parent.Mirrored ? _parent.Rotation - rotation : rotation - _parent.Rotation);
+        TouchChildren();
+    }
 
     public Vector3 LocalPosition
     {
@@ -156,6 +196,11 @@ public sealed class Placement
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
+        if (_followed && parent != null)
+        {
+            parent.Follow();
+            parent._followedBelow = true;
+        }
         if (keepWorld)
         {
             _localPosition = parent == null ? pos : parent.WorldToLocal(pos);
@@ -179,6 +224,11 @@ public sealed class Placement
     {
         _parent = parent;
         parent._children.Add(this);
+        if (_followed)
+        {
+            parent.Follow();
+            parent._followedBelow = true;
+        }
     }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
@@ -191,10 +241,21 @@ public sealed class Placement
         return new Vector3(v.X * c - v.Y * s, v.X * s + v.Y * c, v.Z);
     }
 
+    // a subtree nothing follows (a health bar, a sprite) has no version to keep and counts no write
     private void Touch()
     {
+        if (!_followed) return;
         Version++;
-        Object.World.PlacementWrites++;
-        for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+        _world.PlacementWrites++;
+        if (!_followedBelow) return;
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i]._followed) _children[i].Touch();
+    }
+
+    private void TouchChildren()
+    {
+        if (!_followedBelow) return;
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i]._followed) _children[i].Touch();
     }
 }

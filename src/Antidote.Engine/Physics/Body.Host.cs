@@ -17,6 +17,8 @@ public sealed partial class Body
     internal bool HostGone;
     internal AVec LastPosition;
     internal float LastRotation;
+    /// <summary>What the gravity pass last left in the library body's IgnoreGravity (a new library body's is false).</summary>
+    internal bool OwnGravity;
 
     // values set before the library body exists
     private Vector2 _velocity;

@@ -55,20 +55,21 @@ internal sealed class ContinuousCollision
             Internals.InIsland(b) = false;
             Internals.Sweep(b).Alpha0 = 0f;
         }
-        for (var c = head.Next; c != head; c = c.Next)
-        {
-            Internals.SetIslandFlag(c, false);
-            Internals.SetToiFlag(c, false);
-            Internals.ToiCount(c) = 0;
-            Internals.Toi(c) = 1f;
-        }
-
+        // the first search clears each contact's marks as it comes to it (one walk of the list, not two)
+        bool firstSearch = true;
         while (true)
         {
             Contact? first = null;
             float minAlpha = 1f;
             for (var c = head.Next; c != head; c = c.Next)
             {
+                if (firstSearch)
+                {
+                    Internals.SetIslandFlag(c, false);
+                    Internals.SetToiFlag(c, false);
+                    Internals.ToiCount(c) = 0;
+                    Internals.Toi(c) = 1f;
+                }
                 if (!c.Enabled || Internals.ToiCount(c) > 8) continue;
                 float alpha;
                 if (Internals.GetToiFlag(c)) alpha = Internals.Toi(c);
@@ -113,6 +114,7 @@ internal sealed class ContinuousCollision
                     minAlpha = alpha;
                 }
             }
+            firstSearch = false;
             // the library's bound, 1 - 10 epsilon, as it compiled it
             if (first == null || 0.9999988f < minAlpha) break;
 

@@ -18,6 +18,7 @@ public sealed partial class PhysicsSystem
     {
         if (b.Native != null || b.HostGone) return;
         var pl = b.Placement;
+        pl.Follow();
         var p = pl.Position;
         var n = NewLibraryBody(ref b.SpareNative, new AVec(p.X, p.Y), pl.Rotation * Rad, ToLibrary(b.bodyType));
         n.Tag = b;

@@ -16,6 +16,7 @@ public sealed partial class PhysicsSystem
         _colliders.Add(c);
         var owner = FindOwner(c.Object);
         var pl = c.Placement;
+        pl.Follow();
         if (owner != null)
         {
             c.Owner = owner;

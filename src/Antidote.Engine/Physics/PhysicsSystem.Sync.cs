@@ -66,11 +66,14 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
+            float s = b.gravityScale;
+            // the library's own full pull, which the library body already takes
+            if (s == 1f && !b.OwnGravity) continue;
             var n = b.Native!;
             if (n.BodyType != ABodyType.Dynamic || !n.Enabled) continue;
-            float s = b.gravityScale;
             bool own = s != 1f;
             if (n.IgnoreGravity != own) n.IgnoreGravity = own;
+            b.OwnGravity = own;
             if (own && s != 0f)
             {
                 var v = n.LinearVelocity;
@@ -82,6 +85,8 @@ public sealed partial class PhysicsSystem
     /// <summary>Moving bodies carry their placements; the write does not count as the game's for the next step.</summary>
     private void SyncFromLibrary()
     {
+        int writes = World.PlacementWrites;
+        bool synced = writes == _syncedWrites;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -94,16 +99,19 @@ public sealed partial class PhysicsSystem
             b.LastPosition = p;
             b.LastRotation = rot;
             var old = pl.Position;
-            if (old.X != p.X || old.Y != p.Y) pl.Position = new Vector3(p.X, p.Y, old.Z);
+            if (old.X != p.X || old.Y != p.Y) pl.SetFromBody(new Vector3(p.X, p.Y, old.Z));
             float deg = rot * Deg;
-            if (MathF.Abs(pl.Rotation - deg) > 1e-4f) pl.Rotation = deg;
+            if (MathF.Abs(pl.Rotation - deg) > 1e-4f) pl.SetFromBody(deg);
+            // the body's own write leaves its version; one from above (a body under a body) is taken as synced
             int version = pl.Version;
+            if (version == b.SyncedVersion) continue;
             b.SyncedVersion = version;
             var owned = b.Owned;
             for (int k = 0; k < owned.Count; k++)
                 if (owned[k].Object == b.Object) owned[k].ShapeVersion = version;
         }
         // the bodies' own writes need no sync back, unless a body sits under another that moved
+        if (synced && World.PlacementWrites == writes) return;
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].Native!.Enabled && _bodies[i].Placement.Version != _bodies[i].SyncedVersion) return;
         _syncedWrites = World.PlacementWrites;

@@ -62,6 +62,21 @@ public class BodyTests
         Assert.Equal(0f, b.Velocity.X);
     }
 
+    /// <summary>A scale changed in play counts from the next step, also back to the library's own full pull.</summary>
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(2f, 1f)]
+    [InlineData(1f, 0f)]
+    public void A_new_gravity_scale_pulls_from_the_next_step(float before, float after)
+    {
+        var (f, b) = Floating(1f, before);
+        f.Steps(5);
+        b.GravityScale = after;
+        f.Steps(5);
+        float g = f.Physics.Gravity.Y;
+        Assert.Equal(g * (before + after) * 5 * World.PhysicsStep, b.Velocity.Y, 3);
+    }
+
     [Fact]
     public void Mass_is_the_authored_one_whatever_the_shape()
     {
@@ -178,6 +193,40 @@ public class BodyTests
         Assert.Equal(4.5f, f.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 10, LayerMask.All)!.Value.Distance, 3);
         wall.Placement.LocalScale = new Vector3(-3, 1, 1);
         Assert.Equal(3.5f, f.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 10, LayerMask.All)!.Value.Distance, 3);
+    }
+
+    /// <summary>
+    /// A wall five units ahead, under objects no body or collider followed before it came: a write above it
+    /// still moves (or reshapes) it, however it came there.
+    /// </summary>
+    [Theory]
+    [InlineData("made under", 6.5f)]
+    [InlineData("moved under", 6.5f)]
+    [InlineData("two below", 6.5f)]
+    [InlineData("scaled above", 9f)]
+    public void A_write_above_a_collider_moves_it_however_it_came_under(string how, float distance)
+    {
+        var f = new PhysicsFixture();
+        var top = f.T.Object("Top");
+        var holder = how == "two below" ? f.World.CreateObject("Holder", top.Placement) : top;
+        SceneObject wall;
+        if (how == "moved under")
+        {
+            wall = f.Box("Wall", new Vector2(5, 0), Vector2.One, record: false);
+            wall.Placement.SetParent(holder.Placement);
+        }
+        else
+        {
+            wall = f.World.CreateObject("Wall", holder.Placement);
+            wall.Placement.LocalPosition = new Vector3(5, 0, 0);
+            f.World.AddComponent(wall, new BoxCollider { size = Vector2.One });
+        }
+        Assert.Equal(4.5f, f.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 20, LayerMask.All)!.Value.Distance, 3);
+        if (how == "scaled above") top.Placement.LocalScale = new Vector3(2, 1, 1);
+        else top.Placement.Position = new Vector3(2, 0, 0);
+        Assert.Equal(distance, f.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 20, LayerMask.All)!.Value.Distance, 3);
+        f.Steps();
+        Assert.Equal(distance, f.Physics.RayCast(Vector2.Zero, Vector2.UnitX, 20, LayerMask.All)!.Value.Distance, 3);
     }
 
     [Fact]
