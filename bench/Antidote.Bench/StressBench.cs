@@ -126,9 +126,11 @@ public static class StressBench
     /// <summary>Runs the crowd long enough for a sampling profiler (`stress-profile`).</summary>
     public static void Profile()
     {
-        // ANTIDOTE_PROFILE_WANDERERS=N profiles N wanderers alone
+        // ANTIDOTE_PROFILE_WANDERERS=N profiles N wanderers alone, ANTIDOTE_PROFILE_FRAMES=N that many frames
         var alone = Environment.GetEnvironmentVariable("ANTIDOTE_PROFILE_WANDERERS");
+        var frames = Environment.GetEnvironmentVariable("ANTIDOTE_PROFILE_FRAMES");
         var world = alone != null ? StressScene.Build(int.Parse(alone), 0, sound: new SilentSound()) : Make();
-        for (int i = 0; i < 6000; i++) world.Frame(Measure.Frame);
+        int count = frames != null ? int.Parse(frames) : 6000;
+        for (int i = 0; i < count; i++) world.Frame(Measure.Frame);
     }
 }
